@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Pagesleuth.Engine;
+
+/// <summary>What the engine needs from the machine it runs on: a window or none.</summary>
+public interface IBackend
+{
+    /// <summary>Null when nothing is drawn (headless).</summary>
+    IRenderer? Renderer { get; }
+    IAudioDevice Audio { get; }
+    /// <summary>Pixel size of the drawable area.</summary>
+    Vector2 ScreenSize { get; }
+    bool QuitRequested { get; }
+    void RequestQuit();
+    /// <summary>Opens a web address in the system browser; false (and a log line) when that fails.</summary>
+    bool OpenUrl(string url);
+    /// <summary>A cursor picture with its hot spot in pixels, or null for the system arrow.</summary>
+    void SetCursor(Texture2D? texture, Vector2 hotSpot);
+    /// <summary>Permissions a phone would ask for; a desktop grants them.</summary>
+    bool HasPermission(string name);
+}
+
+/// <summary>A backend with no window, no sound device and nothing to open; the default in tests.</summary>
+public class NullBackend : IBackend
+{
+    public IRenderer? Renderer => null;
+    public virtual IAudioDevice Audio { get; } = new RecordingAudioDevice();
+    public Vector2 ScreenSize => CanvasSpace.ReferenceSize;
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+    public readonly List<string> OpenedUrls = new();
+    public Func<string, bool> UrlOpener { get; set; } = _ => true;
+    public bool OpenUrl(string url) { OpenedUrls.Add(url); return UrlOpener(url); }
+    public Texture2D? Cursor { get; private set; }
+    public void SetCursor(Texture2D? texture, Vector2 hotSpot) => Cursor = texture;
+    public bool HasPermission(string name) => true;
+}

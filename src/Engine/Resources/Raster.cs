@@ -1,0 +1,120 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Pagesleuth.Engine;
+
+/// <summary>SVG and PNG decoding through Skia; rasters of SVGs are cached as PNG files on disk.</summary>
+public static class Raster
+{
+    /// <summary>Reads an SVG's own size (its view box); null when the file does not parse.</summary>
+    public static System.Numerics.Vector2? SvgSize(string file)
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            var pic = svg.Load(file);
+            if (pic == null) return null;
+            var r = pic.CullRect;
+            return new(r.Width, r.Height);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"SVG '{file}' does not parse: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Rasterizes an SVG to w×h pixels, reading and writing the PNG cache when one is given.</summary>
+    public static Texture2D? RasterizeSvg(string file, int w, int h, string? cacheDir)
+    {
+        string? cached = null;
+        if (cacheDir != null)
+        {
+            var info = new FileInfo(file);
+            var key = $"{file}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{w}x{h}";
+            var hash = Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(System.Text.Encoding.UTF8.GetBytes(key)))[..16];
+            cached = System.IO.Path.Combine(cacheDir, $"{System.IO.Path.GetFileNameWithoutExtension(file)}-{w}x{h}-{hash}.png");
+            if (File.Exists(cached))
+            {
+                var t = DecodePng(cached, System.IO.Path.GetFileName(file));
+                if (t != null) return t;
+            }
+        }
+        try
+        {
+            using var svg = new SKSvg();
+            var pic = svg.Load(file);
+            if (pic == null) { Log.Error($"SVG '{file}' does not parse"); return null; }
+            var bounds = pic.CullRect;
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bmp = new SKBitmap(info);
+            using (var canvas = new SKCanvas(bmp))
+            {
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(w / Math.Max(1e-3f, bounds.Width), h / Math.Max(1e-3f, bounds.Height));
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(pic);
+            }
+            if (cached != null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(cacheDir!);
+                    using var img = SKImage.FromBitmap(bmp);
+                    using var data = img.Encode(SKEncodedImageFormat.Png, 100);
+                    var tmp = cached + ".tmp" + Environment.ProcessId;
+                    using (var fs = File.Create(tmp)) data.SaveTo(fs);
+                    File.Move(tmp, cached, true);
+                }
+                catch (Exception e) { Log.Error($"art cache not written ({cacheDir}): {e.Message}"); }
+            }
+            return ToTexture(bmp, System.IO.Path.GetFileName(file));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"SVG '{file}' does not parse: {e.Message}");
+            return null;
+        }
+    }
+
+    public static Texture2D? DecodePng(string file, string name)
+    {
+        try
+        {
+            using var bmp = SKBitmap.Decode(file);
+            if (bmp == null) { Log.Error($"picture '{file}' cannot be decoded"); return null; }
+            return ToTexture(bmp, name);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"picture '{file}' cannot be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Copies a Skia bitmap into straight-alpha RGBA.</summary>
+    public static Texture2D ToTexture(SKBitmap bmp, string name)
+    {
+        var bytes = new byte[bmp.Width * bmp.Height * 4];
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(bytes, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            var info = new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var pixmap = bmp.PeekPixels();
+            pixmap.ReadPixels(info, handle.AddrOfPinnedObject(), bmp.Width * 4, 0, 0);
+        }
+        finally { handle.Free(); }
+        return new Texture2D(bmp.Width, bmp.Height, bytes, name);
+    }
+
+    public static void SavePng(Texture2D tex, string file)
+    {
+        var info = new SKImageInfo(tex.Width, tex.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bmp = new SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(tex.Pixels, 0, bmp.GetPixels(), tex.Pixels.Length);
+        using var img = SKImage.FromBitmap(bmp);
+        using var data = img.Encode(SKEncodedImageFormat.Png, 100);
+        using var fs = File.Create(file);
+        data.SaveTo(fs);
+    }
+}
