@@ -62,6 +62,7 @@ public sealed class ResourceStore
             : typeof(T) == typeof(Sprite) ? LoadSprite(path)
             : typeof(T) == typeof(SpriteAtlas) ? LoadAtlas(path)
             : typeof(T) == typeof(AudioClip) ? LoadClip(path)
+            : typeof(T) == typeof(Skeleton.SkeletonData) ? LoadSkeleton(path)
             : null;
         cache[key] = value;
         return value as T;
@@ -155,6 +156,18 @@ public sealed class ResourceStore
         catch (Exception e)
         {
             Log.Error($"atlas '{path}' ({file}) cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    Skeleton.SkeletonData? LoadSkeleton(string path)
+    {
+        var file = Resolve(path, ".skel.json");
+        if (file == null) return null;
+        try { return Skeleton.SkeletonData.Parse(path, File.ReadAllText(file)); }
+        catch (Exception e)
+        {
+            Log.Error($"skeleton '{path}' ({file}) cannot be read: {e.Message}");
             return null;
         }
     }
