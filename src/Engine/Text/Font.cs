@@ -14,7 +14,6 @@ public sealed class Font : IDisposable
     readonly SKFont measure;
     readonly Dictionary<int, float> advances = new();
     readonly Dictionary<int, Font> resolved = new();
-    static readonly Dictionary<(string family, int weight, bool fake), Font> Fallbacks = new();
 
     public Font(SKTypeface typeface, bool fakeBold = false, string source = "")
     {
@@ -58,7 +57,7 @@ public sealed class Font : IDisposable
     {
         if (codepoint < 0x80) return this; // ASCII: every candidate font has it, no lookups
         if (resolved.TryGetValue(codepoint, out var f)) return f;
-        f = HasGlyph(codepoint) || IsInvisible(codepoint) ? this : FindFallback(codepoint) ?? this;
+        f = HasGlyph(codepoint) || IsInvisible(codepoint) ? this : FallbackFonts.Find(codepoint, Typeface.FontStyle, FakeBold) ?? this;
         resolved[codepoint] = f;
         return f;
     }
@@ -82,18 +81,6 @@ public sealed class Font : IDisposable
         a = widths[0] / MeasureSize;
         advances[codepoint] = a;
         return a;
-    }
-
-    Font? FindFallback(int codepoint)
-    {
-        var style = Typeface.FontStyle;
-        var tf = SKFontManager.Default.MatchCharacter(null, style, new[] { "zh-Hans", "en" }, codepoint);
-        if (tf == null || !Has(tf, codepoint)) { tf?.Dispose(); return null; }
-        var key = (tf.FamilyName ?? "", tf.FontWeight, FakeBold);
-        if (Fallbacks.TryGetValue(key, out var known)) { tf.Dispose(); return known; }
-        var f = new Font(tf, FakeBold, "fallback " + tf.FamilyName);
-        Fallbacks[key] = f;
-        return f;
     }
 
     internal static bool Has(SKTypeface tf, int codepoint)

@@ -141,7 +141,7 @@ public static class FontLocator
         if (stem.Equals("msyh", StringComparison.OrdinalIgnoreCase)) yield return Path.Combine(dir, "msyhbd" + Path.GetExtension(file));
     }
 
-    static FontFace? QueryFontconfig(string pattern)
+    internal static FontFace? QueryFontconfig(string pattern)
     {
         try
         {

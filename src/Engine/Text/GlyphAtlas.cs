@@ -96,7 +96,7 @@ public sealed class GlyphAtlas
             Style = stroke > 0 ? SKPaintStyle.StrokeAndFill : SKPaintStyle.Fill,
             StrokeWidth = stroke * 2, StrokeJoin = SKStrokeJoin.Round,
         };
-        skFont.MeasureText(s, out var bounds, paint);
+        skFont.MeasureText(s, out var bounds); // the fill's bounds; the stroke is padded for below
         if (bounds.Width <= 0 || bounds.Height <= 0) return Empty;
         var pad = 2 + stroke + (font.FakeBold ? (int)MathF.Ceiling(px / 16f) : 0) + (italic ? (int)MathF.Ceiling(px * 0.2f) : 0);
         var left = (int)MathF.Floor(bounds.Left) - pad;

@@ -68,7 +68,10 @@ struct MarkupReader
         var closing = inner.Length > 0 && inner[0] == '/';
         if (closing) inner = inner[1..];
         var eq = inner.IndexOf('=');
-        var name = (eq < 0 ? inner : inner[..eq]).Trim().ToString().ToLowerInvariant();
+        var rawName = eq < 0 ? inner : inner[..eq];
+        // "a < b > c" is prose, not a tag: names are letters right after the bracket.
+        if (rawName.Length == 0 || !IsLetters(rawName)) return false;
+        var name = rawName.ToString().ToLowerInvariant();
         var value = eq < 0 ? "" : Unquote(inner[(eq + 1)..].Trim().ToString());
         if (closing)
         {
@@ -88,6 +91,12 @@ struct MarkupReader
         Value = value;
         Length = end + 1 - pos;
         pos = end + 1;
+        return true;
+    }
+
+    static bool IsLetters(ReadOnlySpan<char> s)
+    {
+        foreach (var c in s) if (!char.IsAsciiLetter(c)) return false;
         return true;
     }
 
