@@ -1,6 +1,10 @@
 namespace Pagesleuth.SoundGen.Core;
 
-/// <summary>A mono signal: samples in the range -1..1 at a fixed sample rate.</summary>
+/// <summary>
+/// A mono signal: samples in the range -1..1 at a fixed sample rate. The editing methods change
+/// the sound in place and return it, so steps chain (<c>a.Mix(b).Gain(0.5)</c>); use
+/// <see cref="Copy"/> to keep an original.
+/// </summary>
 public sealed class Sound
 {
     public Sound(int rate, int length)
@@ -62,14 +66,16 @@ public sealed class Sound
         return this;
     }
 
-    public Sound Copy() => new(Rate, (double[])Samples.Clone());
-
-    public Sound Slice(double fromSeconds, double toSeconds)
+    /// <summary>Tapers the last <paramref name="seconds"/> to zero, so a cut-off buffer ends without a click.</summary>
+    public Sound FadeOutEnd(double seconds = 0.005)
     {
-        int from = Math.Clamp(ToIndex(fromSeconds), 0, Length);
-        int to = Math.Clamp(ToIndex(toSeconds), from, Length);
-        return new Sound(Rate, Samples[from..to]);
+        int n = Math.Min(Samples.Length, ToIndex(seconds));
+        for (int i = 0; i < n; i++)
+            Samples[Samples.Length - 1 - i] *= (double)i / n;
+        return this;
     }
+
+    public Sound Copy() => new(Rate, (double[])Samples.Clone());
 
     public void EnsureLength(int length)
     {

@@ -15,6 +15,7 @@ public sealed class Arrangement(int rate, Timing timing, double loopBeats)
 {
     private readonly Sound _dry = new(rate, 0);
     private readonly Sound _send = new(rate, 0);
+    private readonly Dictionary<string, Sound> _stems = [];
 
     public int Rate => rate;
 
@@ -22,29 +23,33 @@ public sealed class Arrangement(int rate, Timing timing, double loopBeats)
 
     public double LoopSeconds => timing.Seconds(loopBeats);
 
-    public void Play(IEnumerable<Note> notes, Instrument instrument, double gain, double reverbSend = 0.2)
+    /// <summary>Each track's dry part by name, kept for checking the balance of the mix.</summary>
+    public IReadOnlyDictionary<string, Sound> Stems => _stems;
+
+    public void Play(string track, IEnumerable<Note> notes, Instrument instrument, double gain, double reverbSend = 0.2)
     {
         foreach (var note in notes)
         {
             double start = timing.Seconds(note.Beat);
             double length = timing.Length(note.Beat, note.Beats);
-            var sound = instrument(Pitch.Hz(note.Midi), length, note.Velocity);
-            _dry.Mix(sound, start, gain);
-            if (reverbSend > 0)
-                _send.Mix(sound, start, gain * reverbSend);
+            Add(track, instrument(Pitch.Hz(note.Midi), length, note.Velocity), start, gain, reverbSend);
         }
     }
 
-    public void Hit(IEnumerable<(double Beat, char Hit, double Velocity)> hits, IReadOnlyDictionary<char, Func<double, Sound>> kit, double gain, double reverbSend = 0.1)
+    public void Hit(string track, IEnumerable<(double Beat, char Hit, double Velocity)> hits, IReadOnlyDictionary<char, Func<double, Sound>> kit, double gain, double reverbSend = 0.1)
     {
         foreach (var (beat, hit, velocity) in hits)
-        {
-            var sound = kit[hit](velocity);
-            double start = timing.Seconds(beat);
-            _dry.Mix(sound, start, gain);
-            if (reverbSend > 0)
-                _send.Mix(sound, start, gain * reverbSend);
-        }
+            Add(track, kit[hit](velocity), timing.Seconds(beat), gain, reverbSend);
+    }
+
+    private void Add(string track, Sound sound, double start, double gain, double reverbSend)
+    {
+        _dry.Mix(sound, start, gain);
+        if (reverbSend > 0)
+            _send.Mix(sound, start, gain * reverbSend);
+        if (!_stems.TryGetValue(track, out var stem))
+            _stems[track] = stem = new Sound(rate, 0);
+        stem.Mix(sound, start, gain);
     }
 
     /// <summary>Dry plus reverb, with tails beyond the loop's end (not yet wrapped).</summary>

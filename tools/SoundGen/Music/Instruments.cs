@@ -14,7 +14,7 @@ public static class Instruments
         {
             double ring = Math.Clamp(0.9 - Math.Log2(hz / 220) * 0.25, 0.25, 1.2);
             var modes = Modal.WoodBar.Select(m => m with { Decay = m.Decay * ring }).ToArray();
-            var bar = Modal.Strike(rate, 1.6 * ring + 0.1, hz, modes, attack: 0.0015);
+            var bar = Modal.Strike(rate, 7 * 0.45 * ring, hz, modes, attack: 0.0015);
             var knock = Noise.White(rate, 0.02, rng).Shape(Env.Perc(0.0005, 0.004));
             Filter.BandPass(knock, hz * 2, 1.2);
             bar.Mix(knock, 0, 0.4);
@@ -27,7 +27,7 @@ public static class Instruments
     {
         return (hz, seconds, velocity) =>
         {
-            var bar = Modal.Strike(rate, seconds + 0.6, hz, Modal.MetalBar, attack: 0.002);
+            var bar = Modal.Strike(rate, seconds + 0.9, hz, Modal.MetalBar, attack: 0.002);
             bar.Shape(Env.Wobble(0.85, 0.15, tremoloHz));
             bar.Shape(t => t < seconds ? 1 : Math.Exp(-(t - seconds) / 0.12));
             return bar.Gain(velocity);
@@ -59,7 +59,7 @@ public static class Instruments
         var rng = new Rng(seed);
         return (hz, seconds, velocity) =>
         {
-            var s = KarplusStrong.Pluck(rate, seconds + 0.8, hz, rng, brightness * (0.6 + 0.4 * velocity), 0.997);
+            var s = KarplusStrong.Pluck(rate, seconds + 1.5, hz, rng, brightness * (0.6 + 0.4 * velocity), 0.997);
             s.Shape(t => t < seconds ? 1 : Math.Exp(-(t - seconds) / 0.25));
             return s.Gain(velocity);
         };
@@ -98,7 +98,7 @@ public static class Instruments
     {
         return (hz, seconds, velocity) =>
         {
-            double total = seconds + 1.2;
+            double total = seconds + 1.6;
             var s = new Sound(rate, 0);
             foreach (double cents in new[] { -7.0, 0.0, 6.0 })
                 s.Mix(Osc.Saw(rate, total, hz * Math.Pow(2, cents / 1200), phase: (cents + 7) / 20), 0, 0.33);

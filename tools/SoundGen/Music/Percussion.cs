@@ -13,7 +13,7 @@ public sealed class Percussion(int rate, ulong seed)
     /// <summary>Soft kick: a sine dropping from 140 Hz to 48 Hz, plus a felt-beater tap.</summary>
     public Sound Kick(double velocity)
     {
-        var body = Osc.Sine(rate, 0.45, Env.Glide((0, 140), (0.06, 60), (0.3, 48)));
+        var body = Osc.Sine(rate, 0.9, Env.Glide((0, 140), (0.06, 60), (0.3, 48)));
         body.Shape(Env.Perc(0.002, 0.13));
         var tap = Filter.LowPass(Noise.White(rate, 0.02, _rng), 2500).Shape(Env.Perc(0.001, 0.004));
         return body.Mix(tap, 0, 0.25).Gain(velocity);
@@ -22,8 +22,8 @@ public sealed class Percussion(int rate, ulong seed)
     /// <summary>Snare: a tuned body near 190 Hz with a spray of noise (the wires).</summary>
     public Sound Snare(double velocity, double brightness = 1)
     {
-        var body = Osc.Sine(rate, 0.2, Env.Glide((0, 240), (0.05, 185))).Shape(Env.Perc(0.001, 0.045));
-        var wires = Noise.White(rate, 0.3, _rng);
+        var body = Osc.Sine(rate, 0.3, Env.Glide((0, 240), (0.05, 185))).Shape(Env.Perc(0.001, 0.045));
+        var wires = Noise.White(rate, 0.7, _rng);
         Filter.BandPass(wires, 3500 * brightness, 0.7);
         wires.Shape(Env.Perc(0.001, 0.07 + 0.04 * velocity));
         return body.Gain(0.6).Mix(wires, 0, 0.9).Gain(velocity);
@@ -42,7 +42,7 @@ public sealed class Percussion(int rate, ulong seed)
     /// <summary>Brush on a snare: a soft swish with a slower attack than a stick.</summary>
     public Sound Brush(double velocity)
     {
-        var swish = Noise.White(rate, 0.3, _rng);
+        var swish = Noise.White(rate, 0.5, _rng);
         Filter.BandPass(swish, Env.Glide((0, 2500), (0.2, 4500)), 0.6);
         swish.Shape(Env.Perc(0.012, 0.07));
         return swish.Gain(velocity);
@@ -89,7 +89,7 @@ public sealed class Percussion(int rate, ulong seed)
     /// <summary>A low tom or timpani-like boom.</summary>
     public Sound Tom(double velocity, double hz = 110)
     {
-        var body = Osc.Sine(rate, 0.8, Env.Glide((0, hz * 1.5), (0.04, hz), (0.8, hz * 0.92))).Shape(Env.Perc(0.002, 0.22));
+        var body = Osc.Sine(rate, 1.6, Env.Glide((0, hz * 1.5), (0.04, hz), (0.8, hz * 0.92))).Shape(Env.Perc(0.002, 0.22));
         var skin = Filter.LowPass(Noise.White(rate, 0.05, _rng), 1500).Shape(Env.Perc(0.001, 0.01));
         return body.Mix(skin, 0, 0.3).Gain(velocity);
     }
@@ -103,7 +103,7 @@ public sealed class Percussion(int rate, ulong seed)
             metal.Mix(Osc.Square(rate, seconds, _ => f), 0, 0.06);
         s.Mix(metal);
         Filter.HighPass(s, 3500, 0.6);
-        s.Shape(Env.Perc(0.002, seconds / 3.5));
-        return s.Gain(velocity);
+        s.Shape(Env.Perc(0.002, seconds / 5));
+        return s.FadeOutEnd(seconds / 3).Gain(velocity);
     }
 }

@@ -21,7 +21,7 @@ public static class Pitch
     }
 
     /// <summary>Reads a letter and its accidentals; returns the pitch class and the rest of the text.</summary>
-    public static (int PitchClass, string Rest) PitchClass(string text)
+    public static (int PitchClass, string Remainder) PitchClass(string text)
     {
         if (text.Length == 0 || !LetterSteps.TryGetValue(char.ToUpperInvariant(text[0]), out int step))
             throw new FormatException($"'{text}' does not start with a note letter");

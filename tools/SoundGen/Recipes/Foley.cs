@@ -49,10 +49,10 @@ public static class Foley
     }
 
     /// <summary>
-    /// A creak: stick-slip friction is a train of tiny impulses whose rate follows <paramref name="rate"/>
-    /// (in impulses per second), ringing the resonances of the wood.
+    /// A creak: stick-slip friction is a train of tiny impulses whose rate follows
+    /// <paramref name="impulsesPerSecond"/>, ringing the resonances of the wood.
     /// </summary>
-    public static Sound Creak(Rng rng, double seconds, Func<double, double> rate, params (double Hz, double Q, double Gain)[] body)
+    public static Sound Creak(Rng rng, double seconds, Func<double, double> impulsesPerSecond, params (double Hz, double Q, double Gain)[] body)
     {
         var pulses = Sound.Silence(Rate, seconds);
         double next = 0;
@@ -61,9 +61,9 @@ public static class Foley
             int i = pulses.ToIndex(next);
             if (i < pulses.Length)
                 pulses.Samples[i] = 0.6 + 0.4 * rng.Next();
-            next += 1 / Math.Max(5, rate(next)) * (1 + 0.15 * rng.Bipolar());
+            next += 1 / Math.Max(5, impulsesPerSecond(next)) * (1 + 0.15 * rng.Bipolar());
         }
-        var s = Filter.Resonances(pulses, body);
+        var s = Mastering.NormalizePeak(Filter.Resonances(pulses, body), 0);
         double edge = seconds * 0.2;
         return s.Shape(t => Math.Clamp(Math.Min(t, seconds - t) / edge, 0, 1));
     }
@@ -83,7 +83,7 @@ public static class Foley
     public static Sound Bubble(double hz, double seconds = 0.04)
     {
         var s = Osc.Sine(Rate, seconds, t => hz * (1 + 2.5 * t / seconds));
-        return s.Shape(Env.Perc(0.001, seconds / 3));
+        return s.Shape(Env.Perc(0.001, seconds / 3)).Shape(t => 1 - t / seconds);
     }
 
     /// <summary>
@@ -93,6 +93,7 @@ public static class Foley
     public static Sound Rain(Rng rng, double seconds, double heaviness)
     {
         var bed = Noise.Pink(Rate, seconds, rng);
+        int length = bed.Length;
         Filter.LowPass(bed, 5500 - 2000 * heaviness, 0.6);
         Filter.HighPass(bed, 300, 0.6);
         // Slow swells so the rain breathes rather than hisses evenly.
@@ -105,13 +106,13 @@ public static class Foley
         var patter = Noise.Crackle(Rate, seconds, _ => 900 + 2500 * heaviness, rng);
         Filter.BandPass(patter, 2800, 0.7);
 
-        var drops = new Sound(Rate, Sound.Silence(Rate, seconds).Length);
+        var drops = Sound.Silence(Rate, seconds);
         double dropsPerSecond = 14 + 20 * heaviness;
         for (double t = rng.Next() / dropsPerSecond; t < seconds - 0.1; t += -Math.Log(1 - rng.Next()) / dropsPerSecond)
             drops.Mix(Bubble(rng.Range(1500, 4200), rng.Range(0.008, 0.02)), t, rng.Range(0.1, 0.45));
 
-        var rain = bed.Gain(1.0).Mix(hiss, 0, 0.05).Mix(patter, 0, 0.35 + 0.2 * heaviness).Mix(drops, 0, 0.5);
-        rain.Truncate(Sound.Silence(Rate, seconds).Length);
+        var rain = bed.Mix(hiss, 0, 0.05).Mix(patter, 0, 0.35 + 0.2 * heaviness).Mix(drops, 0, 0.5);
+        rain.Truncate(length);
         return rain;
     }
 
@@ -139,7 +140,11 @@ public static class Foley
         return s;
     }
 
-    /// <summary>An echo-free small room around a dry sound.</summary>
+    /// <summary>A wall light switch: a plastic snap in two parts; brightness above 1 is a crisper switch.</summary>
+    public static Sound WallSwitch(Rng rng, double brightness = 1) =>
+        Click(rng, 1300 * brightness, 0.004).Mix(Click(rng, 3600 * brightness, 0.002), 0.012, 0.6).Mix(Thud(rng, 220, 0.01), 0, 0.25);
+
+    /// <summary>A dry sound placed in a small room.</summary>
     public static Sound InRoom(Sound dry, double wet = 0.25, double size = 0.4) =>
         Effects.WithReverb(dry, wet, size, 0.5, 0.8);
 }

@@ -68,7 +68,7 @@ public static class VerdictSounds
         var glock = Instruments.Marimba(Rate, 63);
         string[] sparkle = ["C6", "E6", "G6", "C7", "E7"];
         for (int i = 0; i < sparkle.Length; i++)
-            s.Mix(Modal.Strike(Rate, 1.2, Pitch.Hz(sparkle[i]), Modal.Bell), land + 0.05 + i * 0.06, 0.08);
+            s.Mix(Modal.Strike(Rate, 2.0, Pitch.Hz(sparkle[i]), Modal.Bell.Select(m => m with { Decay = m.Decay * 0.4 }).ToArray()), land + 0.05 + i * 0.06, 0.08);
         s.Mix(glock(Pitch.Hz("C6"), 0.3, 0.8), land, 0.2);
         return Effects.WithReverb(s, 0.35, 0.7, 0.4, 1.5);
     }
@@ -115,13 +115,14 @@ public static class VerdictSounds
         string[] run = ["C6", "D6", "E6", "G6", "A6", "C7", "D7", "E7"];
         for (int i = 0; i < run.Length; i++)
         {
-            var bell = Fm.Tone(Rate, 0.8, Pitch.Hz(run[i]), 3.5, t => 1.5 * Math.Exp(-t / 0.05), Env.Perc(0.001, 0.18));
+            double brightness = 1.5 / (1 + Pitch.Hz(run[i]) / 2000);
+            var bell = Fm.Tone(Rate, 1.3, Pitch.Hz(run[i]), 3.5, t => brightness * Math.Exp(-t / 0.05), Env.Perc(0.001, 0.18));
             s.Mix(bell, i * 0.045, 0.35);
         }
         const double chord = 0.42;
         foreach (string note in new[] { "C6", "E6", "G6", "C7" })
         {
-            var ding = Fm.Tone(Rate, 1.6, Pitch.Hz(note), 2.0, t => 1.0 * Math.Exp(-t / 0.1), Env.Perc(0.001, 0.5));
+            var ding = Fm.Tone(Rate, 3.5, Pitch.Hz(note), 2.0, t => 1.0 * Math.Exp(-t / 0.1), Env.Perc(0.001, 0.5));
             s.Mix(ding, chord, 0.3);
         }
         var shimmer = Noise.White(Rate, 1.4, rng);
@@ -131,6 +132,6 @@ public static class VerdictSounds
         for (int i = 0; i < 14; i++)
             twinkles.Mix(Osc.Sine(Rate, 0.08, rng.Range(3500, 7000)).Shape(Env.Perc(0.001, 0.02)), chord + rng.Range(0, 0.9), rng.Range(0.05, 0.15));
         s.Mix(shimmer, 0.05, 0.04).Mix(twinkles);
-        return Effects.Echo(s, 0.12, 0.3, 0.25, 0.6);
+        return Effects.Echo(s, 0.12, 0.3, 0.25, 1.0);
     }
 }

@@ -22,7 +22,7 @@ public static class Effects
             pos = (pos + 1) % delay;
             output.Samples[i] = dry + wet * delayed;
         }
-        return output;
+        return FadeTail(output, s.Length);
     }
 
     /// <summary>
@@ -68,6 +68,17 @@ public static class Effects
             }
         }
         Array.Copy(sum, output.Samples, sum.Length);
+        return FadeTail(output, s.Length);
+    }
+
+    /// <summary>Fades the second half of a tail (the part after <paramref name="inputLength"/>) to silence.</summary>
+    private static Sound FadeTail(Sound output, int inputLength)
+    {
+        int tail = output.Length - inputLength;
+        int from = inputLength + tail / 2;
+        int span = output.Length - from;
+        for (int i = from; i < output.Length; i++)
+            output.Samples[i] *= 0.5 + 0.5 * Math.Cos(Math.PI * (i - from) / span);
         return output;
     }
 

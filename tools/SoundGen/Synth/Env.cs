@@ -48,15 +48,7 @@ public static class Env
     public static Func<double, double> Bump(double start, double end) => t =>
         t <= start || t >= end ? 0 : 0.5 - 0.5 * Math.Cos(2 * Math.PI * (t - start) / (end - start));
 
-    public static Func<double, double> Const(double value) => _ => value;
-
     /// <summary>A sine wobble around <paramref name="center"/>, for vibrato and tremolo.</summary>
     public static Func<double, double> Wobble(double center, double depth, double hz, double phase = 0) => t =>
         center + depth * Math.Sin(2 * Math.PI * (hz * t + phase));
-
-    public static Func<double, double> Times(this Func<double, double> a, Func<double, double> b) => t => a(t) * b(t);
-
-    public static Func<double, double> Plus(this Func<double, double> a, Func<double, double> b) => t => a(t) + b(t);
-
-    public static Func<double, double> Delayed(this Func<double, double> a, double by) => t => a(t - by);
 }

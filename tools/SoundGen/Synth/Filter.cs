@@ -9,7 +9,7 @@ namespace Pagesleuth.SoundGen.Synth;
 /// </summary>
 public static class Filter
 {
-    public enum Mode { LowPass, BandPass, HighPass, Notch }
+    public enum Mode { LowPass, BandPass, HighPass }
 
     public static Sound LowPass(Sound s, Func<double, double> hz, double q = 0.707) => Svf(s, hz, q, Mode.LowPass);
 
@@ -48,8 +48,7 @@ public static class Filter
             {
                 Mode.LowPass => v2,
                 Mode.BandPass => k * v1,
-                Mode.HighPass => v0 - k * v1 - v2,
-                _ => v0 - k * v1,
+                _ => v0 - k * v1 - v2,
             };
         }
         return s;
@@ -65,14 +64,6 @@ public static class Filter
             y = (1 - a) * s.Samples[i] + a * y;
             s.Samples[i] = y;
         }
-        return s;
-    }
-
-    public static Sound OnePoleHighPass(Sound s, double hz)
-    {
-        var low = OnePoleLowPass(s.Copy(), hz);
-        for (int i = 0; i < s.Length; i++)
-            s.Samples[i] -= low.Samples[i];
         return s;
     }
 

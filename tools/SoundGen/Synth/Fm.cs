@@ -32,7 +32,7 @@ public static class Fm
             carrier -= Math.Floor(carrier);
             modulator -= Math.Floor(modulator);
         }
-        return sound;
+        return sound.FadeOutEnd();
     }
 
     public static Sound Tone(int rate, double seconds, double hz, double ratio, Func<double, double> index, Func<double, double> amplitude, double feedback = 0) =>

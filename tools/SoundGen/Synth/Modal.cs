@@ -31,7 +31,7 @@ public static class Modal
                     break;
             }
         }
-        return sound;
+        return sound.FadeOutEnd();
     }
 
     /// <summary>Partials of a tuned wooden bar (marimba, xylophone, woodblock).</summary>

@@ -31,9 +31,6 @@ public static class Osc
 
     public static Sound Square(int rate, double seconds, Func<double, double> hz) => Pulse(rate, seconds, hz);
 
-    public static Sound Triangle(int rate, double seconds, Func<double, double> hz, double phase = 0) =>
-        Render(rate, seconds, hz, phase, static (p, _) => 1 - 4 * Math.Abs(p - 0.5));
-
     public static Sound Render(int rate, double seconds, Func<double, double> hz, double phase, Wave wave)
     {
         var sound = Sound.Silence(rate, seconds);
