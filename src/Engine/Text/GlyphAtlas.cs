@@ -74,10 +74,14 @@ public sealed class GlyphAtlas
         return g;
     }
 
+    /// <summary>Bumped by <see cref="Clear"/>: quads that point into old pages must be rebuilt.</summary>
+    public int Generation { get; private set; }
+
     public void Clear()
     {
         glyphs.Clear();
         pages.Clear();
+        Generation++;
     }
 
     AtlasGlyph Rasterize(Font font, int codepoint, int px, int stroke, bool italic)

@@ -27,7 +27,7 @@ public sealed class Text : Graphic
     public float outlineWidth;
 
     TextLayout? layout;
-    readonly GlyphPainter painter = new();
+    readonly GlyphMesh mesh = new();
     static bool reportedMissingFont;
 
     public Text() { color = Color.Black; raycastTarget = false; }
@@ -36,6 +36,8 @@ public sealed class Text : Graphic
 
     /// <summary>How many times this label has laid itself out (a benchmark and test probe).</summary>
     public int LayoutBuildCount { get; private set; }
+    /// <summary>How many times its glyph quads were recomputed (moving, fading, typing do this).</summary>
+    public int MeshBuildCount => mesh.BuildCount;
 
     /// <summary>The current layout, rebuilt first if anything it depends on changed.</summary>
     public TextLayout Layout
@@ -87,92 +89,6 @@ public sealed class Text : Graphic
         }
         var shown = maxVisibleCharacters < 0 ? l.CharacterCount : Math.Min(maxVisibleCharacters, l.CharacterCount);
         if (shown <= 0 || ctx.PixelScale <= 0) return;
-        var glyphs = painter;
-        glyphs.Begin(ctx);
-        if (outlineWidth > 0 && outlineColor.A > 0)
-        {
-            var stroke = Math.Max(1, (int)MathF.Round(outlineWidth * ctx.PixelScale));
-            var outline = outlineColor.WithAlpha(outlineColor.A * color.A);
-            for (var i = 0; i < shown; i++)
-                if (l.Characters[i].HasInk) glyphs.Add(l.Characters[i], stroke, outline, tintColorGlyphs: true);
-            glyphs.Flush();
-        }
-        for (var i = 0; i < shown; i++)
-        {
-            var c = l.Characters[i];
-            if (!c.HasInk) continue;
-            var tint = c.Color is { } tag ? tag.WithAlpha(tag.A * color.A) : color;
-            glyphs.Add(c, 0, tint, tintColorGlyphs: false);
-        }
-        glyphs.Flush();
-    }
-
-    /// <summary>Turns laid characters into screen-space quads, one batch per atlas page.</summary>
-    sealed class GlyphPainter
-    {
-        readonly List<Vertex> verts = new();
-        DrawContext ctx = null!;
-        Texture2D? currentPage;
-        bool upright;
-
-        public void Begin(DrawContext context)
-        {
-            ctx = context;
-            verts.Clear();
-            currentPage = null;
-            var m = ctx.Transform;
-            // Unrotated and unmirrored (the canvas flips y): glyphs can sit on whole pixels.
-            upright = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0 &&
-                      MathF.Abs(m.M11 + m.M22) < 1e-3f * m.M11;
-        }
-
-        public void Add(LaidChar c, int stroke, Color tint, bool tintColorGlyphs)
-        {
-            var wanted = c.Size * ctx.PixelScale;
-            var px = (int)MathF.Round(wanted);
-            if (px < 1) return;
-            var g = GlyphAtlas.Shared.Get(c.Font, c.Codepoint, px, stroke, c.Italic);
-            if (g.IsEmpty) return;
-            if (verts.Count > 0 && !ReferenceEquals(g.Page, currentPage)) Flush();
-            currentPage = g.Page;
-            var colour = g.IsColor && !tintColorGlyphs ? Color.White.WithAlpha(tint.A) : tint;
-            var rgba = DrawContext.Pack(colour, ctx.Alpha);
-            if ((rgba & 0xFF) == 0) return;
-            // Oversized text is rasterized at the atlas's limit and scaled up.
-            var scale = px == g.PixelSize ? 1f : wanted / g.PixelSize;
-            Vector2 tl, tr, bl, br;
-            if (upright && scale == 1f)
-            {
-                var pen = ctx.ToScreen(new Vector2(c.X, c.Baseline));
-                var x = MathF.Round(pen.X) + g.OffsetX;
-                var y = MathF.Round(pen.Y) + g.OffsetY;
-                tl = new(x, y); tr = new(x + g.Width, y); bl = new(x, y + g.Height); br = new(x + g.Width, y + g.Height);
-            }
-            else
-            {
-                // Any rotation or scale: place the bitmap in local units and let the transform map it.
-                var unit = scale / ctx.PixelScale;
-                var left = c.X + g.OffsetX * unit;
-                var topY = c.Baseline - g.OffsetY * unit;
-                var right = left + g.Width * unit;
-                var bottom = topY - g.Height * unit;
-                tl = ctx.ToScreen(new(left, topY)); tr = ctx.ToScreen(new(right, topY));
-                bl = ctx.ToScreen(new(left, bottom)); br = ctx.ToScreen(new(right, bottom));
-            }
-            var uv0 = g.Uv0; var uv1 = g.Uv1;
-            verts.Add(new Vertex(bl, new(uv0.X, uv1.Y), rgba));
-            verts.Add(new Vertex(tl, uv0, rgba));
-            verts.Add(new Vertex(tr, new(uv1.X, uv0.Y), rgba));
-            verts.Add(new Vertex(bl, new(uv0.X, uv1.Y), rgba));
-            verts.Add(new Vertex(tr, new(uv1.X, uv0.Y), rgba));
-            verts.Add(new Vertex(br, uv1, rgba));
-        }
-
-        public void Flush()
-        {
-            if (verts.Count == 0) return;
-            ctx.ScreenTriangles(currentPage, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(verts));
-            verts.Clear();
-        }
+        mesh.Draw(ctx, l, color, outlineColor, outlineWidth, shown);
     }
 }

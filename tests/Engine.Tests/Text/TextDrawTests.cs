@@ -91,5 +91,23 @@ public class TextDrawTests
         }
         for (var frame = 0; frame < 10; frame++) foreach (var t in labels) Draw(t);
         Assert.All(labels, t => Assert.Equal(1, t.LayoutBuildCount));
+        Assert.All(labels, t => Assert.Equal(1, t.MeshBuildCount));
+    }
+
+    [Fact]
+    public void Quads_AreRebuiltWhenTheLabelMovesOrFades_AndNotOtherwise()
+    {
+        var t = Label("移动的字", width: 400, fontSize: 20);
+        var first = Draw(t).Vertices.ToArray();
+        Assert.Equal(first, Draw(t).Vertices);
+        Assert.Equal(1, t.MeshBuildCount);
+
+        t.Transform.AnchoredPosition = new Vector2(10, 0);
+        var moved = Draw(t).Vertices.ToArray();
+        Assert.Equal(first[0].Position.X + 10, moved[0].Position.X, 3);
+        t.Alpha = 0.5f;
+        Assert.NotEqual(moved[0].Rgba, Draw(t).Vertices.First().Rgba);
+        Assert.Equal(3, t.MeshBuildCount);
+        Assert.Equal(1, t.LayoutBuildCount);
     }
 }
