@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace Pagesleuth.Engine.Automation;
+
+/// <summary>
+/// The commands every script has. Positions and movements are in top-left, y-down canvas units
+/// (720 × 1280), as the dump prints them; taps go through the event system, so whatever lies on
+/// top of the point receives them, as it would for a player.
+/// </summary>
+static class BuiltinCommands
+{
+    public static void Register(ScriptRunner r)
+    {
+        r.RegisterCommand("frames", Frames);
+        r.RegisterCommand("wait", Wait);
+        r.RegisterCommand("waitfor", WaitFor);
+        r.RegisterCommand("tap", Tap);
+        r.RegisterCommand("tapat", TapAt);
+        r.RegisterCommand("drag", Drag);
+        r.RegisterCommand("key", KeyPress);
+        r.RegisterCommand("type", TypeText);
+        r.RegisterCommand("shot", Shot);
+        r.RegisterCommand("dump", Dump);
+        r.RegisterCommand("log", LogLine);
+        r.RegisterCommand("expect", Expect);
+        r.RegisterCommand("quit", Quit);
+        r.RegisterExpect("active", (ScriptCall c) => ExpectActive(c, true));
+        r.RegisterExpect("inactive", (ScriptCall c) => ExpectActive(c, false));
+        r.RegisterExpect("text", (ScriptCall c) => ExpectText(c));
+    }
+
+    static IEnumerable<object?> Frames(ScriptCall c)
+    {
+        var n = c.Number(0, "a frame count");
+        for (var i = 0; i < (int)n; i++) yield return null;
+    }
+
+    static IEnumerable<object?> Wait(ScriptCall c)
+    {
+        var seconds = c.Number(0, "seconds");
+        for (var waited = 0f; waited < seconds - 1e-4f; waited += c.World.UnscaledDeltaTime)
+            yield return null;
+    }
+
+    static IEnumerable<object?> WaitFor(ScriptCall c)
+    {
+        if (c.Args.Count == 0) throw ScriptCall.Fail("waitfor: missing the object's path");
+        var timeout = c.Runner.WaitForTimeout;
+        var path = c.RestFrom(0);
+        if (c.Args.Count > 1 && ScriptLine.TryNumber(c.Args[^1], out var t))
+        {
+            timeout = t;
+            path = string.Join(' ', c.Args.Take(c.Args.Count - 1));
+        }
+        for (var waited = 0f; ; waited += c.World.UnscaledDeltaTime)
+        {
+            if (ObjectPaths.Resolve(c.World, path) is { ActiveInHierarchy: true }) yield break;
+            if (waited >= timeout) throw ScriptCall.Fail($"'{path}' did not become active within {timeout:0.##} s");
+            yield return null;
+        }
+    }
+
+    static IEnumerable<object?> Tap(ScriptCall c)
+    {
+        if (c.Args.Count == 0) throw ScriptCall.Fail("tap: missing the object's path");
+        var go = c.ResolveActive(c.RestFrom(0));
+        return Press(c.Input, go.Transform.WorldBounds.Center);
+    }
+
+    static IEnumerable<object?> TapAt(ScriptCall c)
+    {
+        var p = CanvasSpace.FromTopLeft(c.Number(0, "x"), c.Number(1, "y"));
+        return Press(c.Input, p);
+    }
+
+    /// <summary>Move there, press, release: a frame each, as the event system needs to see them.</summary>
+    static IEnumerable<object?> Press(InputState input, Vector2 canvasPoint)
+    {
+        input.MovePointer(canvasPoint);
+        yield return null;
+        input.PressPointer();
+        yield return null;
+        input.ReleasePointer();
+        yield return null;
+    }
+
+    static IEnumerable<object?> Drag(ScriptCall c)
+    {
+        if (c.Args.Count < 4) throw ScriptCall.Fail("drag: expected PATH DX DY SECONDS");
+        var n = c.Args.Count;
+        var dx = c.Number(n - 3, "DX");
+        var dy = c.Number(n - 2, "DY");
+        var seconds = c.Number(n - 1, "SECONDS");
+        var go = c.ResolveActive(string.Join(' ', c.Args.Take(n - 3)));
+        var from = go.Transform.WorldBounds.Center;
+        var delta = new Vector2(dx, -dy); // script units are y-down
+        return DragFrames(c.Input, from, delta, seconds);
+    }
+
+    static IEnumerable<object?> DragFrames(InputState input, Vector2 from, Vector2 delta, float seconds)
+    {
+        input.MovePointer(from);
+        yield return null;
+        input.PressPointer();
+        yield return null;
+        var frames = Math.Max(1, (int)MathF.Round(seconds / ScriptRunner.FrameTime));
+        for (var i = 1; i <= frames; i++)
+        {
+            input.MovePointer(from + delta * i / frames);
+            yield return null;
+        }
+        input.ReleasePointer();
+        yield return null;
+    }
+
+    static readonly Dictionary<string, Key> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["esc"] = Key.Escape, ["back"] = Key.Escape, ["return"] = Key.Enter,
+    };
+
+    static IEnumerable<object?> KeyPress(ScriptCall c)
+    {
+        if (c.Args.Count != 1) throw ScriptCall.Fail("key: expected one key name, e.g. 'key Escape'");
+        var name = c.Args[0];
+        if (!KeyAliases.TryGetValue(name, out var key) &&
+            (!Enum.TryParse(name, ignoreCase: true, out key) || key == Key.None || int.TryParse(name, out _)))
+            throw ScriptCall.Fail($"key: unknown key '{name}' (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+        c.Input.PressKey(key);
+        yield return null;
+        c.Input.ReleaseKey(key);
+    }
+
+    static IEnumerable<object?> TypeText(ScriptCall c)
+    {
+        c.Input.Type(c.RestFrom(0));
+        yield return null;
+    }
+
+    static IEnumerable<object?> Shot(ScriptCall c)
+    {
+        var name = Path.GetFileName(c.RestFrom(0).Trim());
+        if (name.Length == 0) throw ScriptCall.Fail("shot: missing a name");
+        if (!name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) name += ".png";
+        if (c.Runner.Screenshot == null)
+        {
+            Log.Info($"shot {name}: there is no window in headless mode; skipped");
+            yield break;
+        }
+        Directory.CreateDirectory(c.Runner.ScreenshotDir);
+        var file = Path.GetFullPath(Path.Combine(c.Runner.ScreenshotDir, name));
+        if (!c.Runner.Screenshot(file)) throw ScriptCall.Fail($"shot: the window cannot take screenshots");
+        yield return null; // the next drawn frame is the one saved
+        if (!File.Exists(file)) throw ScriptCall.Fail($"shot: {file} was not written");
+        Log.Info($"screenshot {file}");
+    }
+
+    static IEnumerable<object?> Dump(ScriptCall c)
+    {
+        var lines = c.Args.Count == 0 ? TreeDump.Lines(c.World) : TreeDump.Lines(c.Resolve(c.RestFrom(0)));
+        foreach (var line in lines) c.Runner.Output(line);
+        yield break;
+    }
+
+    static IEnumerable<object?> LogLine(ScriptCall c)
+    {
+        Log.Info(c.RestFrom(0));
+        yield break;
+    }
+
+    static IEnumerable<object?> Expect(ScriptCall c)
+    {
+        if (c.Runner.RunExpect(c) is { } failure) throw ScriptCall.Fail(failure);
+        yield break;
+    }
+
+    static IEnumerable<object?> Quit(ScriptCall c)
+    {
+        c.Runner.Quit();
+        yield break;
+    }
+
+    static string? ExpectActive(ScriptCall c, bool active)
+    {
+        if (c.Args.Count < 2) return $"expect {(active ? "active" : "inactive")}: missing the object's path";
+        var path = c.RestFrom(1);
+        var go = ObjectPaths.Resolve(c.World, path);
+        // An object that is gone counts as inactive (a closed dialog is often destroyed).
+        var isActive = go is { ActiveInHierarchy: true, IsDestroyed: false };
+        if (isActive == active) return null;
+        return go == null ? $"no object at '{path}'" : $"'{path}' is {(isActive ? "active" : "inactive")}";
+    }
+
+    static string? ExpectText(ScriptCall c)
+    {
+        if (c.Args.Count < 2) return "expect text: expected PATH TEXT";
+        var path = c.Args[1];
+        var wanted = c.RestFrom(2);
+        var go = ObjectPaths.Resolve(c.World, path);
+        if (go == null) return $"no object at '{path}'";
+        var label = go.GetComponentInChildren<UI.Text>(includeInactive: true);
+        if (go.GetComponent<UI.Text>() is { } own) label = own;
+        if (label == null) return $"'{path}' has no text label";
+        var text = label.text ?? "";
+        if (text == wanted || Typography.TextMarkup.StripTags(text) == wanted) return null;
+        return $"the text of '{path}' is \"{text}\", expected \"{wanted}\"";
+    }
+}
