@@ -121,24 +121,18 @@ public sealed partial class EventSystem
     void UpdateHover(PointerEventData p, GameObject? over)
     {
         if (over == p.PointerEnter && p.Hovered.All(h => !h.IsDestroyed)) return;
-        var keep = new HashSet<GameObject>();
-        for (var t = over?.Transform; t != null; t = t.Parent) keep.Add(t.GameObject);
-
-        foreach (var left in p.Hovered.ToArray())
-        {
-            if (keep.Contains(left) && !left.IsDestroyed) continue;
-            p.Hovered.Remove(left);
-            EventDispatch.Send<IPointerExitHandler>(left, h => h.OnPointerExit(p), "OnPointerExit");
-        }
+        var chain = new List<GameObject>();
+        for (var t = over?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
+        var old = p.Hovered.ToArray();
+        p.Hovered.Clear();
+        p.Hovered.AddRange(chain);
         p.PointerEnter = over;
-        var reached = new List<GameObject>();
-        for (var t = over?.Transform; t != null; t = t.Parent)
-            if (!p.Hovered.Contains(t.GameObject)) reached.Add(t.GameObject);
-        foreach (var go in reached)
-        {
-            p.Hovered.Add(go);
-            EventDispatch.Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(p), "OnPointerEnter");
-        }
+        foreach (var left in old)
+            if (!chain.Contains(left))
+                EventDispatch.Send<IPointerExitHandler>(left, h => h.OnPointerExit(p), "OnPointerExit");
+        foreach (var go in chain)
+            if (!old.Contains(go))
+                EventDispatch.Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(p), "OnPointerEnter");
     }
 
     /// <summary>When input is switched off mid-press, the pressed object is released without a

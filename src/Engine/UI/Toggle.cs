@@ -17,6 +17,8 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     public bool IsOn { get => isOn; set => Set(value, true); }
 
+    public Graphic? Graphic { get => graphic; set { graphic = value; ShowGraphic(); } }
+
     public ToggleGroup? Group { get => group; set => SetToggleGroup(value, true); }
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
