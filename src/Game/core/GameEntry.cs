@@ -1,0 +1,64 @@
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.Automation;
+
+namespace Pagesleuth.Game;
+
+/// <summary>
+/// How a program starts and stops the game: data folder, the game's component types for
+/// templates, the first scene, the developer commands of the command line, the script commands,
+/// and quitting.
+/// </summary>
+public sealed class GameEntry : IGameEntry
+{
+    public const string FirstScene = "Init";
+
+    /// <summary>The expect forms the game adds to scripts.</summary>
+    public static readonly string[] ExpectKinds = { "clear", "achievement", "piece", "tokens", "setting", "hintshown", "scene", "language" };
+
+    public void Boot(GameOptions options)
+    {
+        GamePaths.PersistentDataPath = options.DataDir;
+        ComponentRegistry.Register(typeof(GameEntry).Assembly);
+        var commands = GameScriptCommands.FromCommandLine(options.GameArguments, out var error);
+        if (error != null) Log.Error(error);
+
+        var scene = string.IsNullOrEmpty(options.Scene) ? FirstScene : options.Scene;
+        if (World.Current.Resources.LoadTemplate("Scenes/" + scene) != null)
+            World.Current.Scenes.LoadScene(scene);
+        var controller = GlobalBehavior.Instance;
+        if (controller == null) { Log.Error($"the game controller could not be created ({GlobalBehavior.TEMPLATE_PATH})"); return; }
+        if (World.Current.Scenes.ActiveScene.Name != FirstScene && !StartupBehavior.hasStarted)
+        {
+            // No start-up scene ran: start the data directly, as the start-up scene would, so
+            // that commands and checks have records to work on.
+            TmpData.Instance.Language = GlobalSetting.DefaultLanguage;
+            controller.Initialize();
+            StartupBehavior.hasStarted = true;
+        }
+        if (commands.Count > 0) controller.StartCoroutine(RunWhenStarted(controller, commands));
+    }
+
+    /// <summary>Developer commands wait until the start-up path has initialized the records.</summary>
+    static IEnumerator<Wait> RunWhenStarted(GlobalBehavior controller, List<string[]> commands)
+    {
+        yield return Wait.Until(() => controller.HasInited && StartupBehavior.hasStarted);
+        foreach (var command in commands)
+            if (GameScriptCommands.Api(command) is { } failed) Log.Error(failed);
+    }
+
+    public void RegisterScriptCommands(ScriptRunner runner)
+    {
+        runner.RegisterCommand("api", args => GameScriptCommands.Api(args));
+        foreach (var kind in ExpectKinds)
+        {
+            var k = kind;
+            runner.RegisterExpect(k, args => GameScriptCommands.Expect(args.Prepend(k).ToList()));
+        }
+    }
+
+    /// <summary>The application quits: the controller writes the settings, then the progress.</summary>
+    public void Quit()
+    {
+        if (!GlobalBehavior.IsControllerDestroyed) GlobalBehavior.Instance?.OnApplicationQuit();
+    }
+}

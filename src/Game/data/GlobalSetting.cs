@@ -1,0 +1,102 @@
+using Newtonsoft.Json;
+
+namespace Pagesleuth.Game;
+
+/// <summary>
+/// The player's settings, saved as plain JSON in "setting.sav": the plain members first, then
+/// the four value objects.
+/// </summary>
+public sealed class GlobalSetting
+{
+    public const LanguageSupported DefaultLanguage = LanguageSupported.ZHCN;
+    public const float SCREEN_WIDTH = 1280f;
+    public const float SCREEN_HEIGHT = 720f;
+    public const int HINT_TOKEN_COST_DEFAULT = 1;
+    public const int SCAN_TOKEN_COST_DEFAULT = 1;
+    public const int ESCAPE_HINT_TOKEN_COST = 1;
+
+    public const int MAX_SLOT = 6;
+    public const int Q_SAVE_SLOT_NUM = 0;
+    public const int AUTO_SAVE_SLOT_NUM = 1;
+    public static readonly IReadOnlyList<int> COMMON_SLOT_NUMS = new[] { 2, 3, 4, 5 };
+
+    static GlobalSetting? instance;
+
+    public static GlobalSetting? Instance => instance;
+    public static void ReplaceInstance(GlobalSetting? value) => instance = value;
+
+    /// <summary>Raised when the automatic-advance wait changes.</summary>
+    public static event Action<float>? OnAutoFowardWaitChanged;
+
+    public LanguageSupported userDefineLanguage = LanguageSupported.NotSet;
+    [JsonProperty] bool expertMode;
+    public bool ShowAllStages;
+    [JsonProperty] bool muteAudio;
+    [JsonProperty] bool fullScreenMode;
+    [JsonProperty] bool cnVoice = true;
+    [JsonProperty] bool canVoice = true;
+
+    BaseValueFloat autoFowardWait = null!;
+    BaseValueFloat bgmVolume = new(0.5f, 0f, 1f);
+    BaseValueFloat voiceVolume = new(0.5f, 0f, 1f);
+    BaseValueFloat seVolume = new(1f, 0f, 1f);
+
+    public GlobalSetting()
+    {
+        AutoFowardWait = new BaseValueFloat(0.5f, 0f, 1f);
+    }
+
+    [JsonProperty]
+    public BaseValueFloat AutoFowardWait
+    {
+        get => autoFowardWait;
+        set
+        {
+            if (autoFowardWait != null) autoFowardWait.OnValueChanged -= RaiseAutoFowardWaitChanged;
+            autoFowardWait = value;
+            if (value != null) value.OnValueChanged += RaiseAutoFowardWaitChanged;
+        }
+    }
+
+    [JsonProperty] public BaseValueFloat BGMVolume { get => bgmVolume; set => bgmVolume = value; }
+    [JsonProperty] public BaseValueFloat VoiceVolume { get => voiceVolume; set => voiceVolume = value; }
+    [JsonProperty] public BaseValueFloat SEVolume { get => seVolume; set => seVolume = value; }
+
+    static void RaiseAutoFowardWaitChanged(float v) => OnAutoFowardWaitChanged?.Invoke(v);
+
+    [JsonIgnore] public bool ExpertMode { get => expertMode; set { if (expertMode != value) expertMode = value; } }
+    [JsonIgnore] public bool FullScreenMode { get => fullScreenMode; set { if (fullScreenMode != value) fullScreenMode = value; } }
+    [JsonIgnore] public bool CNVoice { get => cnVoice; set { if (cnVoice != value) cnVoice = value; } }
+    [JsonIgnore] public bool CANVoice { get => canVoice; set { if (canVoice != value) canVoice = value; } }
+
+    [JsonIgnore]
+    public bool MuteAudio
+    {
+        get => muteAudio;
+        set
+        {
+            if (muteAudio == value) return;
+            muteAudio = value;
+            SetMuted(value);
+        }
+    }
+
+    /// <summary>Muting sets the three volumes to 0; unmuting always gives 0.5 (earlier volumes are not kept).</summary>
+    public void SetMuted(bool isMuted)
+    {
+        var v = isMuted ? 0f : 0.5f;
+        BGMVolume.Value = v;
+        VoiceVolume.Value = v;
+        SEVolume.Value = v;
+    }
+
+    /// <summary>Replaces value objects a damaged file set to null by their defaults.</summary>
+    internal GlobalSetting Repaired()
+    {
+        AutoFowardWait ??= new BaseValueFloat(0.5f, 0f, 1f);
+        BGMVolume ??= new BaseValueFloat(0.5f, 0f, 1f);
+        VoiceVolume ??= new BaseValueFloat(0.5f, 0f, 1f);
+        SEVolume ??= new BaseValueFloat(1f, 0f, 1f);
+        return this;
+    }
+}

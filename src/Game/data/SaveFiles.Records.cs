@@ -1,0 +1,132 @@
+using Newtonsoft.Json;
+using Pagesleuth.Engine;
+
+namespace Pagesleuth.Game;
+
+public static partial class SaveFiles
+{
+    /// <summary>Raised before a slot save.</summary>
+    public static event Action? OnSave;
+
+    // ---- settings: plain JSON ----
+
+    public static bool SaveSettings(GlobalSetting? setting, string path)
+    {
+        Log.Info("Game Setting Save");
+        if (setting == null) return false;
+        return WriteAtomic(path, SaveJson.Serialize(setting));
+    }
+
+    /// <summary>
+    /// A text of at most 4 characters gives the defaults (the file is new). A text that is not a
+    /// settings record gives the defaults too, with one log line; the next save replaces it.
+    /// </summary>
+    public static GlobalSetting LoadSettings(string path)
+    {
+        var text = ReadText(path, out var problem);
+        if (text == null)
+        {
+            if (problem != "missing") Log.Error($"{path} cannot be read ({problem}); using the default settings");
+            return new GlobalSetting();
+        }
+        if (text.Length <= 4) return new GlobalSetting();
+        try
+        {
+            var setting = SaveJson.Deserialize<GlobalSetting>(text);
+            if (setting != null) return setting.Repaired();
+            Log.Error($"{path} holds no settings record (null); using the default settings");
+        }
+        catch (Exception e) // a damaged file must never stop the game
+        {
+            Log.Error($"{path} is not a settings record ({e.Message}); using the default settings");
+        }
+        return new GlobalSetting();
+    }
+
+    // ---- progress: encrypted JSON ----
+
+    public static bool SaveGlobal(GlobalData? data, string path)
+    {
+        if (data == null) return false;
+        string cipher;
+        try
+        {
+            var salt = Utils.RijndaelManagedEncryption.Salt ?? throw new InvalidOperationException("no save salt configured (assets/config.json \"saveSalt\")");
+            cipher = Utils.RijndaelManagedEncryption.EncryptRijndael(SaveJson.Serialize(data), salt);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"could not save {path}: {e.Message}");
+            LastWriteFailed = true;
+            OnWriteFailed?.Invoke(path);
+            return false;
+        }
+        return WriteAtomic(path, cipher);
+    }
+
+    /// <summary>Any failure (missing, empty, not Base64, wrong key, damaged, not a record, null) gives the default record.</summary>
+    public static GlobalData LoadGlobal(string path)
+    {
+        var data = TryLoadGlobal(path, out var reason);
+        if (data != null) return data;
+        Log.Info(GlobalResetLogLine);
+        if (reason != null) Log.Error($"{path}: {reason}");
+        data = new GlobalData();
+        data.SetDefault();
+        return data;
+    }
+
+    /// <summary>The record, or null with the reason (null reason for a new, empty file).</summary>
+    static GlobalData? TryLoadGlobal(string path, out string? reason)
+    {
+        reason = null;
+        var text = ReadText(path, out var problem);
+        if (text == null) { reason = problem == "missing" ? null : problem; return null; }
+        if (text.Trim().Length == 0) return null;
+        try
+        {
+            var salt = Utils.RijndaelManagedEncryption.Salt ?? throw new InvalidOperationException("no save salt configured");
+            var json = Utils.RijndaelManagedEncryption.DecryptRijndael(text, salt);
+            var data = SaveJson.Deserialize<GlobalData>(json);
+            if (data == null) { reason = "the record is null"; return null; }
+            return data.Repaired();
+        }
+        catch (Exception e) // a damaged file must never stop the game
+        {
+            reason = e.Message;
+            return null;
+        }
+    }
+
+    // ---- save slots: plain JSON ----
+
+    public static bool SaveSlot(PersistentData pdata, int slot, string path)
+    {
+        OnSave?.Invoke();
+        pdata.savedTime = DateTime.Now;
+        pdata.SlotIndex = slot;
+        return WriteAtomic(path, SaveJson.Serialize(pdata, slot: true));
+    }
+
+    public static PersistentData? LoadSlot(string path, out SaveDataLoadState state)
+    {
+        if (!File.Exists(path)) { state = SaveDataLoadState.None; return null; }
+        state = SaveDataLoadState.Failed;
+        var text = ReadText(path, out var problem);
+        if (text == null) { Log.Error($"{path} cannot be read ({problem})"); return null; }
+        if (text.Length == 0) { Log.Error("Save File Error"); return null; }
+        try
+        {
+            var pdata = SaveJson.Deserialize<PersistentData>(text);
+            if (pdata == null) return null;
+            pdata.Repair();
+            state = pdata.Version == PersistentData.CURRENT_VERSION ? SaveDataLoadState.OK : SaveDataLoadState.OutOfDate;
+            return pdata;
+        }
+        catch (Exception e) // a damaged file must never stop the game
+        {
+            Log.Error($"{path} is not a save-slot record: {e.Message}");
+            return null;
+        }
+    }
+}
