@@ -26,7 +26,7 @@ public static class TypingText
     /// <summary>The first <paramref name="count"/> visible characters, tags copied whole and closed.</summary>
     public static string Prefix(string? s, int count, bool richText = true)
     {
-        if (string.IsNullOrEmpty(s) || count <= 0 && !richText) return "";
+        if (string.IsNullOrEmpty(s) || (count <= 0 && !richText)) return "";
         if (!richText) return count >= s.Length ? s : s[..count];
         var sb = new StringBuilder(s.Length + 16);
         var open = new List<string>();

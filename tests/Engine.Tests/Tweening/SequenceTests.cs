@@ -178,3 +178,49 @@ public class SequenceTests
         Assert.Equal(0.5f, x, 4);
     }
 }
+
+public class SequenceReplayTests
+{
+    [Fact]
+    public void AKeptSequence_RewindsItsTweens_AndRestartReplaysItsCallbacks()
+    {
+        var kit = new TweenKit();
+        var x = 0f;
+        var calls = 0;
+        var s = Tweens.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(Tweens.To(() => x, v => x = v, 1f, 1f))
+            .SetAutoKill(false);
+        kit.Step(1f);
+        Assert.True(s.IsComplete());
+        s.Rewind();
+        Assert.Equal(0f, x);
+        Assert.False(s.IsPlaying());
+        s.Restart();
+        kit.Step(1f);
+        Assert.Equal(1f, x);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void ASequenceInsideASequence_PlaysOnTheOuterTimeline()
+    {
+        var kit = new TweenKit();
+        float x = 0, y = 0;
+        var inner = Tweens.Sequence()
+            .Append(Tweens.To(() => y, v => y = v, 1f, 1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        var outer = Tweens.Sequence()
+            .Append(Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear))
+            .Append(inner);
+        Assert.Equal(3f, outer.Duration());
+        kit.Step(1.5f);
+        Assert.Equal((1f, 0.5f), (x, y));
+        kit.Step(1f);
+        Assert.Equal(0.5f, y, 4); // on the way back
+        kit.Step(0.5f);
+        Assert.Equal(0f, y, 4);
+        Assert.False(outer.IsActive());
+        Assert.False(inner.IsActive());
+    }
+}
