@@ -3,7 +3,7 @@ using Pagesleuth.Engine.Events;
 
 namespace Pagesleuth.Engine.UI;
 
-public sealed partial class PageStrip : IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed partial class PageStrip : IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>A drag of the strip is under way.</summary>
     bool pointerDown;
@@ -25,8 +25,8 @@ public sealed partial class PageStrip : IBeginDragHandler, IDragHandler, IEndDra
 
         if (!lerp && sr.Velocity == Vector2.Zero && sr.inertia)
         {
-            // At rest: a strip left between pages (a drag let go without speed) goes to the nearest.
-            if (!settled && !pointerDown && !PageStripMath.IsSettled(startX, x, childSize)) ScrollToClosestPage();
+            // At rest: a strip left between pages (a drag let go without speed, a wheel turn) goes to the nearest.
+            if (!pointerDown && !PageStripMath.IsSettled(startX, x, childSize)) ScrollToClosestPage();
             return;
         }
         if (lerp)
@@ -54,11 +54,17 @@ public sealed partial class PageStrip : IBeginDragHandler, IDragHandler, IEndDra
         CurrentPage = PageStripMath.PageFor(startX, container.AnchoredPosition.X, childSize);
     }
 
+    /// <summary>On a desktop the mouse wheel turns pages too, when dragging is allowed.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!freeDrag || pointerDown || eventData.ScrollDelta.Y == 0) return;
+        if (eventData.ScrollDelta.Y < 0) NextScreen(); else PreviousScreen();
+    }
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!freeDrag || Container == null) return;
         pointerDown = true;
-        settled = false;
         StartChange();
         dragStart = Container.AnchoredPosition;
     }

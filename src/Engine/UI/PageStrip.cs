@@ -29,9 +29,11 @@ public sealed partial class PageStrip : Component
     public readonly UIEvent<int> OnSelectionChangeEnd = new();
 
     ScrollRect? scroll;
+    readonly List<(Toggle toggle, Action<bool> listener)> wiredDots = new();
+    bool showingControls;
     int currentPage;
     float childSize, startX;
-    bool lerp, moveStarted, settled = true, laidOut;
+    bool lerp, moveStarted, laidOut;
     Vector2 lerpTarget;
 
     public ScrollRect? ScrollRect => scroll ??= GetComponent<ScrollRect>();
@@ -99,6 +101,7 @@ public sealed partial class PageStrip : Component
     {
         prevButton?.onClick.RemoveListener(PreviousScreen);
         nextButton?.onClick.RemoveListener(NextScreen);
+        UnwireDots();
     }
 
     /// <summary>Lays the pages out again (after pages were added or the view resized) and jumps to
@@ -123,7 +126,30 @@ public sealed partial class PageStrip : Component
         if (n > 0) currentPage = Math.Clamp(currentPage, 0, n - 1);
         laidOut = true;
         JumpTo(currentPage);
+        WireDots();
         ShowPageControls();
+    }
+
+    /// <summary>Tapping a page's bullet goes to that page (the bullets may be rebuilt, so this is redone).</summary>
+    void WireDots()
+    {
+        UnwireDots();
+        if (pagination == null) return;
+        var dots = pagination.Transform.ChildList;
+        for (var i = 0; i < dots.Count; i++)
+        {
+            if (dots[i].GameObject.GetComponent<Toggle>() is not { } t) continue;
+            var page = i;
+            Action<bool> listener = on => { if (on && !showingControls && page != currentPage) GoToScreen(page); };
+            t.onValueChanged.AddListener(listener);
+            wiredDots.Add((t, listener));
+        }
+    }
+
+    void UnwireDots()
+    {
+        foreach (var (t, l) in wiredDots) t.onValueChanged.RemoveListener(l);
+        wiredDots.Clear();
     }
 
     /// <summary>The container's x with its left edge on the view's left edge.</summary>
@@ -142,7 +168,6 @@ public sealed partial class PageStrip : Component
         if (container == null || PageCount == 0) return;
         lerp = false;
         container.AnchoredPosition = new Vector2(PageStripMath.TargetFor(startX, page, childSize), container.AnchoredPosition.Y);
-        settled = true;
     }
 
     /// <summary>Glides to page i (0 ≤ i &lt; pages): Start (if not already moving), PageChanged(i)
@@ -168,7 +193,6 @@ public sealed partial class PageStrip : Component
     {
         if (!lerp) StartChange();
         lerp = true;
-        settled = false;
         CurrentPage = page;
         lerpTarget = new Vector2(PageStripMath.TargetFor(startX, currentPage, childSize), Container!.AnchoredPosition.Y);
     }
@@ -182,7 +206,6 @@ public sealed partial class PageStrip : Component
 
     void EndChange()
     {
-        settled = true;
         moveStarted = false;
         OnSelectionChangeEnd.Invoke(currentPage);
     }
@@ -193,7 +216,6 @@ public sealed partial class PageStrip : Component
         var container = Container;
         if (container == null || PageCount == 0) return;
         lerp = true;
-        settled = false;
         var page = Math.Clamp(PageStripMath.PageFor(startX, container.AnchoredPosition.X, childSize), 0, PageCount - 1);
         CurrentPage = page;
         lerpTarget = new Vector2(PageStripMath.TargetFor(startX, currentPage, childSize), container.AnchoredPosition.Y);
@@ -206,7 +228,12 @@ public sealed partial class PageStrip : Component
         if (nextButton != null) nextButton.interactable = currentPage < n - 1;
         if (pagination == null) return;
         var dots = pagination.Transform.ChildList;
-        for (var i = 0; i < dots.Count; i++)
-            if (dots[i].GameObject.GetComponent<Toggle>() is { } t) t.IsOn = i == currentPage;
+        showingControls = true;
+        try
+        {
+            for (var i = 0; i < dots.Count; i++)
+                if (dots[i].GameObject.GetComponent<Toggle>() is { } t) t.IsOn = i == currentPage;
+        }
+        finally { showingControls = false; }
     }
 }

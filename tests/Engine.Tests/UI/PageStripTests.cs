@@ -200,3 +200,67 @@ public class PageStripTests
         Assert.Equal(new[] { "Start", "Page(1)", "End(1)" }, s.Log);
     }
 }
+
+public class PageStripControlsTests
+{
+    [Fact]
+    public void BulletsFollowThePage_AndTappingOneGoesThere()
+    {
+        var f = new UiFixture();
+        var root = Box("Strip", f.Canvas, 360, 640, 720, 1280);
+        root.AddComponent<Image>();
+        var scroll = root.AddComponent<ScrollRect>();
+        var content = new GameObject("Content", root.Transform);
+        content.Transform.Stretch();
+        scroll.content = content.Transform;
+        for (var i = 0; i < 3; i++) new GameObject("Page" + i, content.Transform).AddComponent<Image>();
+        var pagination = Box("Pagination", f.Canvas, 360, 100, 300, 50);
+        var group = pagination.AddComponent<ToggleGroup>();
+        var dots = Enumerable.Range(0, 3).Select(i =>
+        {
+            var dot = Box("Pagination" + (i + 1), pagination, 260 + i * 100, 100, 40, 40);
+            dot.AddComponent<Image>();
+            var t = dot.AddComponent<Toggle>();
+            t.Group = group;
+            return t;
+        }).ToList();
+        var strip = root.AddComponent<PageStrip>();
+        strip.pagination = pagination;
+        var ends = new List<int>();
+        strip.OnSelectionChangeEnd.AddListener(ends.Add);
+        f.Host.Frame();
+        Assert.Equal(new[] { true, false, false }, dots.Select(d => d.IsOn));
+
+        f.Host.Tap(dots[2].GameObject);
+        for (var i = 0; i < 300 && ends.Count == 0; i++) f.Host.Frame();
+        Assert.Equal(new[] { 2 }, ends);
+        Assert.Equal(new[] { false, false, true }, dots.Select(d => d.IsOn));
+    }
+
+    [Fact]
+    public void TheWheelTurnsPagesWhenDraggingIsAllowed()
+    {
+        var f = new UiFixture();
+        var root = Box("Strip", f.Canvas, 360, 640, 720, 1280);
+        root.AddComponent<Image>();
+        var scroll = root.AddComponent<ScrollRect>();
+        scroll.vertical = false;
+        var content = new GameObject("Content", root.Transform);
+        content.Transform.Stretch();
+        scroll.content = content.Transform;
+        for (var i = 0; i < 3; i++) new GameObject("Page" + i, content.Transform).AddComponent<Image>();
+        var strip = root.AddComponent<PageStrip>();
+        f.Host.Frame();
+        f.Host.Input.MovePointer(new(360, 640));
+        f.Host.Input.Scroll(-1);
+        f.Host.Frames(120);
+        Assert.Equal(1, strip.CurrentPage);
+        Assert.False(strip.IsMoving);
+        Assert.True(PageStripMath.IsSettled(720, content.Transform.AnchoredPosition.X, 720));
+
+        strip.FreeDrag = false;
+        f.Host.Input.Scroll(-1);
+        f.Host.Frames(120);
+        Assert.Equal(1, strip.CurrentPage);
+    }
+}
