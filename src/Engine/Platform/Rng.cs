@@ -22,6 +22,7 @@ public static class Rng
     {
         shared = new Random(seed);
         CurrentSeed = seed;
+        Tweening.Tweens.Seed(seed);
         Seeded?.Invoke(seed);
     }
 

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pagesleuth.Engine.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record RaylibWindowOptions
+{
+    public int Width { get; init; } = 450;
+    public int Height { get; init; } = 800;
+    public string Title { get; init; } = "Pagesleuth";
+    /// <summary>An invisible window (tests and benchmarks still draw and read it back).</summary>
+    public bool Hidden { get; init; }
+    public bool VSync { get; init; } = true;
+    public bool Multisample { get; init; } = true;
+    /// <summary>False leaves the sound device closed (tests that only look).</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop: a resizable portrait window showing the letterboxed canvas, mouse and keyboard
+/// input, sound through raylib, the system's web browser. Escape belongs to the game (the back
+/// key); F11 and Alt+Enter switch full screen.
+/// </summary>
+public sealed class RaylibBackend : IBackend, IDisposable
+{
+    readonly RaylibRenderer renderer;
+    readonly FrameCapture capture = new();
+    readonly IAudioDevice audio;
+    Engine.Texture2D? cursor;
+    Vector2 cursorHotSpot;
+    bool quit, disposed;
+
+    public RaylibBackend(RaylibWindowOptions? options = null)
+    {
+        options ??= new RaylibWindowOptions();
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL (libgl1-mesa-dri)?");
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(180, 320);
+        renderer = new RaylibRenderer(capture, DrawCursor);
+        audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
+    }
+
+    public IRenderer? Renderer => renderer;
+    public RaylibRenderer RaylibRenderer => renderer;
+    public IAudioDevice Audio => audio;
+    public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    /// <summary>The player closed the window, or the game asked to quit.</summary>
+    public bool QuitRequested => quit || Rl.WindowShouldClose();
+    public void RequestQuit() => quit = true;
+    public bool OpenUrl(string url) => SystemOpener.Open(url);
+    public bool HasPermission(string name) => true;
+
+    /// <summary>A picture drawn at the mouse in place of the system arrow; null brings the arrow back.</summary>
+    public void SetCursor(Engine.Texture2D? texture, Vector2 hotSpot)
+    {
+        cursor = texture;
+        cursorHotSpot = hotSpot;
+        if (texture == null) Rl.ShowCursor(); else Rl.HideCursor();
+    }
+
+    public bool FullScreen
+    {
+        get => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set { if (value != FullScreen) Rl.ToggleBorderlessWindowed(); }
+    }
+
+    /// <summary>
+    /// Before a frame: reads the window's input into <paramref name="input"/> (unless a script is
+    /// driving it) and keeps the sound streams fed.
+    /// </summary>
+    public void PrepareFrame(InputState input, bool readInput = true)
+    {
+        if (readInput && RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
+        audio.Update();
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG file.</summary>
+    public bool SaveScreenshot(string pngFile) { capture.SaveNextFrame(pngFile); return true; }
+
+    /// <summary>Hands the next drawn frame's pixels to <paramref name="reader"/>.</summary>
+    public void ReadNextFrame(Action<FrameImage> reader) => capture.ReadNextFrame(reader);
+
+    void DrawCursor()
+    {
+        if (cursor == null || !Rl.IsCursorOnScreen()) return;
+        var p = Rl.GetMousePosition() - cursorHotSpot;
+        Span<Vertex> quad = stackalloc Vertex[6];
+        var w = cursor.Width; var h = cursor.Height;
+        quad[0] = new(p, new(0, 0), 0xFFFFFFFF);
+        quad[1] = new(p + new Vector2(w, 0), new(1, 0), 0xFFFFFFFF);
+        quad[2] = new(p + new Vector2(w, h), new(1, 1), 0xFFFFFFFF);
+        quad[3] = quad[0];
+        quad[4] = quad[2];
+        quad[5] = new(p + new Vector2(0, h), new(0, 1), 0xFFFFFFFF);
+        renderer.DrawTriangles(cursor, quad);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        (audio as IDisposable)?.Dispose();
+        renderer.Release();
+        Rl.CloseWindow();
+    }
+
+    /// <summary>Stands in for the sound device when a window is opened without one.</summary>
+    sealed class SilentAudioDevice : IAudioDevice
+    {
+        public bool Available => false;
+        public IAudioVoice? Play(AudioClip clip, bool loop, float volume) => null;
+        public void Update() { }
+    }
+}

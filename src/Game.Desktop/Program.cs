@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.Automation;
+using Pagesleuth.Engine.Raylib;
+using Pagesleuth.Engine.Typography;
+
+namespace Pagesleuth.Desktop;
+
+/// <summary>
+/// The desktop program: reads the command line, finds the data folder and the font, opens the
+/// window (or none with --headless), boots the game and runs frames until the window closes,
+/// the game quits or the script ends. Exit status: 0 fine, 1 a script line failed, 2 it could not start.
+/// </summary>
+static class Program
+{
+    const int StartFailed = 2;
+
+    static int Main(string[] args)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"{e.Message} (--help lists the options)");
+            return StartFailed;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        string dataDir;
+        try { dataDir = DataDirectory.Resolve(cl.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot create the data folder '{cl.DataDir ?? DataDirectory.Default()}': {e.Message}");
+            return StartFailed;
+        }
+        using var logFile = new LogFile(dataDir);
+        return Run(cl, dataDir);
+    }
+
+    static int Run(CommandLine cl, string dataDir)
+    {
+        var script = ScriptSource.Read(cl.Script, out var scriptError);
+        if (scriptError != null) { Log.Error(scriptError); return StartFailed; }
+
+        FontLocator.OverridePath = cl.FontFile;
+        try { Fonts.EnsureLoaded(); }
+        catch (FontNotFoundException e) { Log.Error(e.Message); return StartFailed; }
+
+        if (cl.Seed is { } seed) Rng.Seed(seed);
+
+        IBackend backend;
+        try { backend = cl.Headless ? new NullBackend() : new RaylibBackend(); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Log.Error(e.Message);
+            return StartFailed;
+        }
+        try
+        {
+            var world = World.Reset(backend, ResourceStore.Default());
+            var gameAssembly = GameLoader.LoadAssembly();
+            if (gameAssembly != null) ComponentRegistry.Register(gameAssembly);
+            var entry = cl.Scene == null ? GameLoader.Find(gameAssembly) : null;
+            var options = new GameOptions
+            {
+                DataDir = dataDir, Headless = cl.Headless, Seed = cl.Seed,
+                Scene = cl.Scene ?? "Init", GameArguments = cl.GameArguments,
+            };
+            if (entry != null) entry.Boot(options);
+            else world.Scenes.LoadScene(options.Scene);
+
+            ScriptRunner? runner = null;
+            if (script != null)
+            {
+                runner = new ScriptRunner(world, script.Value.Text, script.Value.Name)
+                {
+                    ScreenshotDir = Path.GetFullPath(cl.ScreenshotDir ?? Path.Combine(dataDir, "screenshots")),
+                    Screenshot = backend is RaylibBackend rb ? rb.SaveScreenshot : null,
+                };
+                entry?.RegisterScriptCommands(runner);
+            }
+            var status = backend is RaylibBackend window
+                ? RunWindowed(world, window, runner, cl.BenchmarkFirstFrame)
+                : RunHeadless(world, runner, cl.BenchmarkFirstFrame);
+            entry?.Quit();
+            return status;
+        }
+        finally
+        {
+            (backend as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>Real frames: the window's input unless a script drives the game at a fixed 1/60 s.</summary>
+    static int RunWindowed(World world, RaylibBackend window, ScriptRunner? runner, bool reportFirstFrame)
+    {
+        var first = true;
+        while (!window.QuitRequested)
+        {
+            window.PrepareFrame(world.Input, readInput: runner == null);
+            if (runner != null)
+            {
+                runner.BeforeFrame();
+                if (runner.Finished) break;
+            }
+            var dt = runner != null ? ScriptRunner.FrameTime : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
+            world.Frame(dt);
+            if (first && reportFirstFrame) { ReportFirstFrame(); return 0; }
+            first = false;
+        }
+        return runner?.ExitCode ?? 0;
+    }
+
+    static int RunHeadless(World world, ScriptRunner? runner, bool reportFirstFrame)
+    {
+        if (reportFirstFrame) { world.Frame(ScriptRunner.FrameTime); ReportFirstFrame(); return 0; }
+        if (runner != null) return runner.RunHeadless();
+        Log.Info("headless without --script: running until the game quits");
+        while (!world.Backend.QuitRequested) world.Frame(ScriptRunner.FrameTime);
+        return 0;
+    }
+
+    /// <summary>For the benchmark: seconds from the start of the process to the first frame shown.</summary>
+    static void ReportFirstFrame()
+    {
+        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.WriteLine($"first-frame {elapsed.TotalSeconds.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+}
