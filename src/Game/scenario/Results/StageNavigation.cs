@@ -1,0 +1,48 @@
+using Pagesleuth.Engine;
+
+namespace Pagesleuth.Game;
+
+/// <summary>Where the result dialogs lead: another chapter, a retry, the title's chapter list.</summary>
+public static class StageNavigation
+{
+    public const string TITLE_SCENE = "Title";
+
+    public static void StartChapter(string key)
+    {
+        TmpData.Instance.SkipDialog = false;
+        GlobalBehavior.Instance?.LoadChapter(key);
+    }
+
+    /// <summary>Asks whether to skip the story, then restarts the running chapter (or not, when cancelled).</summary>
+    public static void Retry()
+    {
+        var controller = GlobalBehavior.Instance;
+        controller?.StartCoroutine(ReloadChapter());
+    }
+
+    // Interim: the controller's own restart routine takes this over once it exists.
+    static IEnumerator<Wait> ReloadChapter()
+    {
+        yield return Wait.For(Utils.ShowYesNoDialogModal(TranslatorManager.Instance.Translate(9900014), true, answer =>
+        {
+            if (answer is ButtonType.YES or ButtonType.NO) BasePanelBehavior.ClearHidenLayer(ModalDialogBehavior.CommonLayer);
+        }));
+        if (TmpData.Instance.CurrentReturn is not ButtonType answer || answer is not (ButtonType.YES or ButtonType.NO)) yield break;
+        TmpData.Instance.SkipDialog = answer == ButtonType.YES;
+        GlobalBehavior.Instance?.LoadChapter(PersistentData.Instance.CurrentSenarioKey ?? "");
+    }
+
+    /// <summary>
+    /// Back to the title, which opens on its chapter list. The clear dialog leaves the scenario key
+    /// empty, the failed dialog leaves it absent.
+    /// </summary>
+    public static void ReturnToChapterList(string? scenarioKey)
+    {
+        TmpData.Instance.SkipTitle = true;
+        var pdata = PersistentData.Instance;
+        pdata.CurrentSceneName = TITLE_SCENE;
+        pdata.CurrentSenarioKey = scenarioKey;
+        var controller = GlobalBehavior.Instance;
+        controller?.StartCoroutine(controller.LoadSceneAndRunScenario());
+    }
+}
