@@ -1,0 +1,252 @@
+using Xunit;
+using Pagesleuth.Engine.Automation;
+using Pagesleuth.Engine.Events;
+
+namespace Pagesleuth.Engine.Tests.Automation;
+
+public class ScriptRunnerTests : IDisposable
+{
+    // A panel with an OK button whose clicks are counted into a label, a "Start game" button,
+    // a hidden dialog, and a sheet that can be switched on to cover the OK button.
+    const string Scene = """
+    {"roots": [
+      {"name": "UICanvas", "components": [{"type": "Canvas"}], "children": [
+        {"name": "Panel", "rect": {"stretch": true}, "children": [
+          {"name": "Result", "rect": {"anchor": [0.5, 1], "pivot": [0.5, 1], "pos": [0, -100], "size": [400, 80]},
+           "components": [{"type": "Text", "text": "Waiting"}]},
+          {"name": "OK", "rect": {"anchor": [0, 0], "pivot": [0, 0], "pos": [100, 200], "size": [200, 100]},
+           "components": [{"type": "Shape"}, {"type": "Button"}, {"type": "ClickCounter", "label": "UICanvas/Panel/Result"}],
+           "children": [{"name": "Label", "rect": {"stretch": true}, "components": [{"type": "Text", "text": "<b>OK</b>"}]}]},
+          {"name": "Start", "rect": {"anchor": [1, 0], "pivot": [1, 0], "pos": [-100, 200], "size": [200, 100]},
+           "components": [{"type": "Shape"}, {"type": "Button"}],
+           "children": [{"name": "Label", "rect": {"stretch": true}, "components": [{"type": "Text", "text": "Start game"}]}]},
+          {"name": "Dialog", "active": false, "rect": {"size": [300, 200]},
+           "components": [{"type": "Text", "text": "Hidden"}]}
+        ]},
+        {"name": "Sheet", "active": false, "rect": {"stretch": true}, "components": [{"type": "Shape", "color": "#00000080"}]}
+      ]},
+      {"name": "EventSystem", "components": [{"type": "EventSystem"}]}
+    ]}
+    """;
+
+    readonly World world = SceneFixture.Open(Scene);
+    readonly List<string> output = new();
+
+    public void Dispose() => Log.ResetSinks();
+
+    ScriptRunner Runner(string script)
+    {
+        var r = new ScriptRunner(world, script, "test.script") { Output = output.Add };
+        return r;
+    }
+
+    int Run(string script) => Runner(script).RunHeadless();
+
+    ClickCounter Counter => GameObject.FindByPath("UICanvas/Panel/OK")!.GetComponent<ClickCounter>()!;
+
+    [Fact]
+    public void A_tap_on_the_button_label_clicks_it_and_the_expectation_holds()
+    {
+        Assert.Equal(0, Run("tap text:OK\nexpect text name:Result Clicked 1"));
+        Assert.Equal(1, Counter.Clicks);
+    }
+
+    [Theory]
+    [InlineData("UICanvas/Panel/OK")]
+    [InlineData("/UICanvas/Panel/OK")]
+    [InlineData("name:OK")]
+    [InlineData("name:Panel/OK/Label")]
+    [InlineData("text:OK")]
+    public void Every_path_form_reaches_the_button(string path)
+    {
+        Assert.Equal(0, Run($"tap {path}\nexpect text UICanvas/Panel/Result Clicked 1"));
+    }
+
+    [Fact]
+    public void A_wrong_expectation_fails_with_status_1_naming_its_line()
+    {
+        var lines = new List<string>();
+        Log.AddSink(lines.Add);
+        var r = Runner("# a comment\ntap text:OK\n\nexpect text name:Result Clicked 2\nlog not reached");
+        Assert.Equal(1, r.RunHeadless());
+        Assert.Contains("test.script:4: expect text name:Result Clicked 2", r.Failure);
+        Assert.Contains("\"Clicked 1\"", r.Failure);
+        Assert.Contains(lines, l => l.Contains("test.script:4:"));
+        Assert.DoesNotContain("not reached", lines);
+    }
+
+    [Fact]
+    public void Whatever_lies_on_top_receives_the_tap()
+    {
+        GameObject.FindByPath("UICanvas/Sheet")!.SetActive(true);
+        Assert.Equal(0, Run("tap text:OK\nexpect text name:Result Waiting"));
+        Assert.Equal(0, Counter.Clicks);
+    }
+
+    [Fact]
+    public void Tapat_speaks_top_left_canvas_units()
+    {
+        // OK spans x 100..300 and, from the top, y 980..1080.
+        Assert.Equal(0, Run("tapat 150 1000\ntapat 150 900\nexpect text name:Result Clicked 1"));
+    }
+
+    [Fact]
+    public void A_quoted_path_holds_spaces_and_labels_match_without_their_markup()
+    {
+        var start = GameObject.FindByPath("UICanvas/Panel/Start")!;
+        Assert.Same(start.Find("Label"), ObjectPaths.Resolve(world, "text:Start game"));
+        Assert.Same(GameObject.FindByPath("UICanvas/Panel/OK/Label"), ObjectPaths.Resolve(world, "text:OK"));
+        Assert.Equal(0, Run("tap \"text:Start game\"\nexpect text \"text:Start game\" Start game"));
+    }
+
+    [Fact]
+    public void Inactive_objects_are_found_by_slash_path_only()
+    {
+        Assert.NotNull(ObjectPaths.Resolve(world, "UICanvas/Panel/Dialog"));
+        Assert.Null(ObjectPaths.Resolve(world, "name:Dialog"));
+        Assert.Null(ObjectPaths.Resolve(world, "text:Hidden"));
+        Assert.Equal(0, Run("expect inactive UICanvas/Panel/Dialog\nexpect inactive name:Missing\nexpect active name:OK"));
+        Assert.Equal(1, Run("expect active UICanvas/Panel/Dialog"));
+    }
+
+    [Fact]
+    public void Waitfor_waits_in_game_time_and_fails_after_its_limit()
+    {
+        var r = Runner("waitfor name:Dialog 0.5");
+        Assert.Equal(1, r.RunHeadless());
+        Assert.Contains("did not become active within 0.5 s", r.Failure);
+        Assert.InRange(world.FrameCount, 30, 32);
+
+        var dialog = GameObject.FindByPath("UICanvas/Panel/Dialog")!;
+        var opener = Runner("waitfor name:Dialog 5\nexpect text name:Dialog Hidden");
+        var frames = 0;
+        while (!opener.Finished)
+        {
+            opener.BeforeFrame();
+            if (opener.Finished) break;
+            if (++frames == 10) dialog.SetActive(true);
+            world.Frame(ScriptRunner.FrameTime);
+        }
+        Assert.Equal(0, opener.ExitCode);
+        Assert.Equal(10, frames);
+    }
+
+    [Fact]
+    public void Wait_runs_the_frames_of_its_game_time()
+    {
+        Assert.Equal(0, Run("wait 2\nframes 3"));
+        Assert.Equal(123, world.FrameCount);
+    }
+
+    [Fact]
+    public void An_unknown_command_fails_before_any_frame_runs()
+    {
+        var r = Runner("tap text:OK\ntpa text:OK");
+        Assert.Equal(1, r.RunHeadless());
+        Assert.Contains("test.script:2: tpa text:OK: unknown command 'tpa'", r.Failure);
+        Assert.Equal(0, world.FrameCount);
+        Assert.Equal(0, Counter.Clicks);
+    }
+
+    [Fact]
+    public void Quit_ends_the_script_there()
+    {
+        var r = Runner("quit\nexpect text name:Result Never");
+        Assert.Equal(0, r.RunHeadless());
+        Assert.True(r.QuitCommand);
+    }
+
+    [Fact]
+    public void Dump_prints_one_json_object_a_line_in_top_left_units()
+    {
+        Assert.Equal(0, Run("dump name:OK"));
+        Assert.Equal(2, output.Count);
+        var ok = Newtonsoft.Json.Linq.JObject.Parse(output[0]);
+        Assert.Equal("UICanvas/Panel/OK", (string?)ok["path"]);
+        Assert.True((bool)ok["active"]!);
+        Assert.Equal(new[] { 100f, 980f, 200f, 100f }, new[] { "x", "y", "w", "h" }.Select(k => (float)ok["rect"]![k]!));
+        Assert.Equal(JTokenNull, ok["text"]!.Type);
+        Assert.Equal("<b>OK</b>", (string?)Newtonsoft.Json.Linq.JObject.Parse(output[1])["text"]);
+
+        output.Clear();
+        Assert.Equal(0, Run("dump"));
+        Assert.Contains(output, l => l.Contains("\"path\":\"UICanvas/Panel/Dialog\",\"active\":false"));
+        Assert.Contains(output, l => l.Contains("\"path\":\"EventSystem\""));
+    }
+
+    const Newtonsoft.Json.Linq.JTokenType JTokenNull = Newtonsoft.Json.Linq.JTokenType.Null;
+
+    [Fact]
+    public void Keys_and_typed_text_reach_the_game()
+    {
+        var backs = 0;
+        void OnBack() => backs++;
+        EventSystem.BackKeyPressed += OnBack;
+        try
+        {
+            Assert.Equal(0, Run("key Escape\nkey esc"));
+            Assert.Equal(2, backs);
+        }
+        finally { EventSystem.BackKeyPressed -= OnBack; }
+
+        var typed = "";
+        var r = Runner("type 侦探 Holmes");
+        while (!r.Finished)
+        {
+            r.BeforeFrame();
+            typed += world.Input.TypedText;
+            world.Frame(ScriptRunner.FrameTime);
+        }
+        Assert.Equal("侦探 Holmes", typed);
+        Assert.Equal(1, Run("key Hyper"));
+    }
+
+    [Fact]
+    public void Drag_moves_the_pointer_by_script_units_while_held()
+    {
+        var positions = new List<System.Numerics.Vector2>();
+        var r = Runner("drag name:OK 100 50 0.5");
+        while (!r.Finished)
+        {
+            r.BeforeFrame();
+            if (world.Input.PointerHeld) positions.Add(world.Input.PointerPosition);
+            world.Frame(ScriptRunner.FrameTime);
+        }
+        Assert.Equal(0, r.ExitCode);
+        var start = GameObject.FindByPath("UICanvas/Panel/OK")!.Transform.WorldBounds.Center;
+        Assert.Equal(start, positions[0]);
+        Assert.Equal(start + new System.Numerics.Vector2(100, -50), positions[^1]); // 50 down on screen
+        Assert.Equal(31, positions.Count);
+    }
+
+    [Fact]
+    public void The_game_adds_commands_and_expect_forms()
+    {
+        var r = Runner("api click 2\nexpect clicks 2\nexpect colour red");
+        r.RegisterCommand("api", args =>
+        {
+            if (args is not ["click", var n]) return "api: expected 'click N'";
+            for (var i = 0; i < int.Parse(n); i++) GameObject.FindByPath("UICanvas/Panel/OK")!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+            return null;
+        });
+        r.RegisterExpect("clicks", args => Counter.Clicks == int.Parse(args[0]) ? null : $"clicks are {Counter.Clicks}");
+        var fallback = new List<string>();
+        r.ExpectFallback = args => { fallback.AddRange(args); return null; };
+        Assert.Equal(0, r.RunHeadless());
+        Assert.Equal(new[] { "colour", "red" }, fallback);
+
+        var failing = Runner("api jump");
+        failing.RegisterCommand("api", args => args.Count == 1 && args[0] == "jump" ? "api: cannot jump" : null);
+        Assert.Equal(1, failing.RunHeadless());
+        Assert.EndsWith("api jump: api: cannot jump", failing.Failure);
+    }
+
+    [Fact]
+    public void Shot_without_a_window_is_skipped_with_a_note()
+    {
+        var lines = new List<string>();
+        Log.AddSink(lines.Add);
+        Assert.Equal(0, Run("shot title"));
+        Assert.Contains(lines, l => l.Contains("shot title.png") && l.Contains("headless"));
+    }
+}
