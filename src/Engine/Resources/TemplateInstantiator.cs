@@ -53,7 +53,12 @@ public static class TemplateInstantiator
     public static GameObject? Instantiate(string path, RectTransform? parent)
     {
         var t = World.Current.Resources.LoadTemplate(path);
-        if (t == null) { Log.Error($"template '{path}' not found"); return null; }
+        if (t == null)
+        {
+            // A file that exists but did not parse has already said why.
+            if (World.Current.Resources.Resolve(path, ".json") == null) Log.Error($"template '{path}' not found");
+            return null;
+        }
         return Instantiate(t, parent);
     }
 
