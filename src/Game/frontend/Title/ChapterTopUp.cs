@@ -1,0 +1,27 @@
+namespace Pagesleuth.Game;
+
+/// <summary>
+/// On every arrival at the title, locked chapters open in table order until three chapters are
+/// available to play. Cleared chapters do not count as available. Nothing is saved here.
+/// </summary>
+public static class ChapterTopUp
+{
+    public const int AVAILABLE_TARGET = 3;
+
+    /// <summary>Opens locked chapters of <paramref name="states"/>; gives how many were opened.</summary>
+    public static int Apply(Dictionary<string, ClearState> states, IReadOnlyList<string> chapterOrder)
+    {
+        var available = states.Values.Count(s => s == ClearState.Available);
+        var n = AVAILABLE_TARGET - available;
+        var opened = 0;
+        foreach (var key in chapterOrder)
+        {
+            if (n <= 0) break;
+            if (!states.TryGetValue(key, out var s) || s != ClearState.Locked) continue;
+            states[key] = ClearState.Available;
+            n--;
+            opened++;
+        }
+        return opened;
+    }
+}

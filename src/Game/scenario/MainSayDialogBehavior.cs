@@ -1,0 +1,86 @@
+using System.Numerics;
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.Tweening;
+using Pagesleuth.Engine.UI;
+
+namespace Pagesleuth.Game;
+
+/// <summary>
+/// One prepared speech bubble. Saying it pops it in (or shakes it) and types its text at a
+/// steady <see cref="speed"/> characters a second; hiding shrinks it away.
+/// </summary>
+public class MainSayDialogBehavior : Component
+{
+    public const float speed = 20f;
+    public const float POP_TIME = 0.3f;
+
+    public Text? text;
+
+    Tween? typing;
+
+    protected override void Awake()
+    {
+        // Bubbles are never tapped themselves: a tap anywhere goes to the root's confirm button.
+        foreach (var g in GetComponentsInChildren<Graphic>(includeInactive: true)) g.raycastTarget = false;
+    }
+
+    /// <summary>Seconds to type <paramref name="line"/>: its UTF-16 length at 20 a second, twice as fast in English.</summary>
+    public static float TypingDuration(string line)
+    {
+        var d = line.Length / speed;
+        return TmpData.Instance.Language == LanguageSupported.EN ? d / 2 : d;
+    }
+
+    public IEnumerator<Wait> DoSay(SayDialogShowEffect effect)
+    {
+        GameObject.SetActive(true);
+        // A line cut short (its page replayed while typing) still holds its whole text.
+        typing?.Kill(complete: true);
+        var label = text;
+        var target = label?.text ?? "";
+        var duration = TypingDuration(target);
+        var rt = Transform;
+        rt.DOKill(complete: true);
+        if (effect == SayDialogShowEffect.Popup)
+        {
+            rt.LocalScale = new Vector2(0.8f, 0.8f);
+            rt.LocalRotation = 10f;
+            rt.DOScale(1f, POP_TIME).SetEase(Ease.OutBack);
+            rt.DOLocalRotate(0f, POP_TIME).SetEase(Ease.OutBack);
+        }
+        else
+        {
+            rt.LocalScale = Vector2.One;
+            rt.LocalRotation = 0f;
+            if (duration > 0)
+            {
+                rt.DOShakePosition(duration, 30f, 100, 90f, false, false);
+                rt.DOShakeRotation(duration, 15f, 100, 90f, false);
+            }
+        }
+        if (label == null) yield break;
+        // The whole text is laid out at once and revealed from the start, so words never jump
+        // to the next line while they are typed.
+        label.maxVisibleCharacters = 0;
+        var count = TypingText.VisibleLength(label.text, label.richText);
+        var tween = label.DOVisibleCharacters(count, duration).From(0).SetEase(Ease.Linear);
+        typing = tween;
+        yield return Wait.For(tween.WaitForCompletion());
+        if (typing == tween) typing = null;
+        label.maxVisibleCharacters = -1;
+    }
+
+    public IEnumerator<Wait> DoHide()
+    {
+        typing?.Kill(complete: true);
+        var rt = Transform;
+        rt.DOKill(complete: true);
+        rt.LocalScale = Vector2.One;
+        var shrink = rt.DOScale(0f, POP_TIME).SetEase(Ease.InBack);
+        yield return Wait.For(shrink.WaitForCompletion());
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>True while the text is still being typed.</summary>
+    public bool IsTyping => typing != null && typing.IsActive() && !typing.IsComplete();
+}

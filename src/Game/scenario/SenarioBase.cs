@@ -1,0 +1,157 @@
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.UI;
+
+namespace Pagesleuth.Game;
+
+/// <summary>
+/// Base of every chapter script, on the root of the chapter template "Stages/{key}". The root is
+/// the page strip; "Content" holds the pages (the last one is the truth page) and
+/// "SayDialogRoot" the speech bubbles. The base plays the story page by page, opens the chapter
+/// for investigation, waits for the script's judgement (<see cref="endFlag"/>) and shows the result.
+/// </summary>
+public abstract partial class SenarioBase : Component, ISceneController
+{
+    public const string REPLAY_BUTTON_TEMPLATE = "Prefabs/SenarioUIRoot";
+
+    SayDialogRootBehavior? sayDialogRootBH;
+    protected List<PointerReactorBehavior> AABBs = new();
+    /// <summary>Not connected in this game.</summary>
+    protected Component? widgetDetailUIBH;
+    protected EscapeUIBehavior? escapeUIBH;
+    protected Component? inventoryDetailUIBH;
+    protected InventoryGetUIBehavior? inventroyGetUIBH;
+    protected GameObject? backgroud;
+    protected PageStrip? pageStrip;
+    bool pageChangedEndFlag;
+    protected Dictionary<string, Action<string, int>> stateListener = new();
+    /// <summary>0 while the chapter runs; 1 clear; any other value a failure.</summary>
+    protected int endFlag;
+    protected Button? dialogReplayButton;
+    protected int pageCount;
+    protected RectTransform? contentRoot;
+    protected string newAchievement = "";
+    readonly Dictionary<GameObject, bool> activeStats = new();
+
+    /// <summary>The pages of the strip.</summary>
+    public int totalPages => pageStrip?.PageCount ?? contentRoot?.ChildCount ?? 0;
+
+    /// <summary>Read by tests and scripts; only a judge rule writes it.</summary>
+    public int EndFlag => endFlag;
+    public string NewAchievement => newAchievement;
+    public SayDialogRootBehavior? SayDialogRoot => sayDialogRootBH;
+    public EscapeUIBehavior? EscapeUI => escapeUIBH;
+    public PageStrip? Strip => pageStrip;
+    public Button? ReplayButton => dialogReplayButton;
+    /// <summary>True once the story dialogue has ended and investigation began.</summary>
+    public bool StoryDone { get; private set; }
+
+    /// <summary>The creation step: wires the strip, the bubbles, the item list and the replay button.</summary>
+    protected override void Awake()
+    {
+        var parent = Transform.Parent;
+        if (parent != null) Transform.SetSiblingIndex(Math.Min(1, parent.ChildCount - 1));
+        CollectTapAreas();
+        backgroud = GameObject;
+        pageStrip = GetComponent<PageStrip>();
+        if (pageStrip != null)
+        {
+            // Subscribed twice, as ever; both only hide the button.
+            pageStrip.OnSelectionPageChanged.AddListener(HideReplayButtonOnMove);
+            pageStrip.OnSelectionPageChanged.AddListener(HideReplayButtonOnMove);
+            pageStrip.OnSelectionChangeEnd.AddListener(OnPageSettled);
+        }
+        else Log.Error($"chapter '{GameObject.Name}' has no PageStrip on its root");
+        escapeUIBH = GlobalBehavior.Instance?.UICanvas?.Transform.Find("Scene/EscapeUI")?.GameObject.GetComponent<EscapeUIBehavior>();
+        sayDialogRootBH = Transform.Find("SayDialogRoot")?.GameObject.GetComponent<SayDialogRootBehavior>();
+        contentRoot = Transform.Find("Content");
+        pageCount = contentRoot?.ChildCount ?? 0;
+        TmpData.Instance.CurrentSelectedInventory = null;
+        addPageReplayButton();
+    }
+
+    /// <summary>Every tap area of the collider kind that will be active with the chapter.</summary>
+    void CollectTapAreas()
+    {
+        // Children are not yet active while the root's creation step runs, so look at the flags.
+        foreach (var area in GetComponentsInChildren<PointerReactorBehavior>(includeInactive: true))
+            if (ActiveUpToHere(area.GameObject)) AABBs.Add(area);
+    }
+
+    bool ActiveUpToHere(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf) return false;
+            if (t == Transform) return true;
+        }
+        return true;
+    }
+
+    void HideReplayButtonOnMove(int page) => dialogReplayButton?.GameObject.SetActive(false);
+
+    void OnPageSettled(int id)
+    {
+        pageChangedEndFlag = true;
+        // Hidden on the last page (the truth page has nothing to replay).
+        dialogReplayButton?.GameObject.SetActive(pageCount != id + 1);
+    }
+
+    protected void addPageReplayButton()
+    {
+        var root = Utils.LoadTemplateAndCopy(REPLAY_BUTTON_TEMPLATE, Transform);
+        if (root == null) return;
+        root.SetActive(false);
+        if (sayDialogRootBH != null) root.Transform.SetSiblingIndex(sayDialogRootBH.Transform.GetSiblingIndex());
+        dialogReplayButton = root.Transform.ChildCount > 0 ? root.Transform.GetChild(0).GameObject.GetComponent<Button>() : null;
+        dialogReplayButton?.onClick.AddListener(() => StartCoroutine(DoSenarioDialog()));
+    }
+
+    GameObject? ReplayRoot => dialogReplayButton?.Transform.Parent?.GameObject;
+
+    /// <summary>The start step: the item list, then the callbacks.</summary>
+    protected override void Start()
+    {
+        escapeUIBH?.LoadInventoryList();
+        OnInit();
+    }
+
+    public virtual void OnInit()
+    {
+        SceneElementBase.OnStateChnaged = (key, _, _) => OnRefresh(key);
+        installedTapReceiver = (key, obj) =>
+        {
+            if (!IsDestroyed && GameObject.ActiveInHierarchy) StartCoroutine(OnInvestigated(key, obj));
+        };
+        PointerReactableBehavior.OnPointerClickedCB = installedTapReceiver;
+    }
+
+    Action<string, GameObject>? installedTapReceiver;
+
+    public virtual void OnRefresh(string key)
+    {
+        var code = PersistentData.Instance.CurrentChapterInfo?.GetWidgetInfoByKey(key)?.GetStateCode() ?? 0;
+        if (key == "")
+        {
+            foreach (var (k, listener) in stateListener.ToArray()) listener("", code);
+            return;
+        }
+        if (stateListener.TryGetValue(key, out var one)) one(key, code);
+    }
+
+    public virtual void Prepare() { }
+
+    public virtual void Ready() => StartCoroutine(DoMainSenario());
+
+    protected override void OnDestroy()
+    {
+        // The receivers point at this chapter; a later chapter installs its own.
+        if (installedTapReceiver != null && PointerReactableBehavior.OnPointerClickedCB == installedTapReceiver)
+            PointerReactableBehavior.OnPointerClickedCB = null;
+    }
+
+    /// <summary>The reaction to one tap on the tap area <paramref name="key"/>.</summary>
+    public abstract IEnumerator<Wait> OnInvestigated(string key, GameObject obj);
+
+    /// <summary>The speech of the page now shown.</summary>
+    public abstract IEnumerator<Wait> DoSenarioDialog();
+}

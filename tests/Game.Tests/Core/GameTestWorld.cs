@@ -1,0 +1,96 @@
+using Pagesleuth.Engine;
+
+namespace Pagesleuth.Game.Tests.Core;
+
+/// <summary>
+/// A fresh engine world and fresh game records for one test: a temporary persistent-data folder,
+/// captured log lines, and either the repository's assets or a temporary assets folder that the
+/// test fills with small fixture files.
+/// </summary>
+internal sealed class GameTestWorld : IDisposable
+{
+    readonly Action<string> sink;
+
+    public GameTestWorld(bool ownAssets = false)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "pagesleuth-test-" + Guid.NewGuid().ToString("N"));
+        DataDir = Path.Combine(Root, "data");
+        Directory.CreateDirectory(DataDir);
+        GamePaths.PersistentDataPath = DataDir;
+        GameRecords.ResetAll();
+        Rng.Seed(12345);
+        ResourceStore store;
+        if (ownAssets)
+        {
+            AssetsDir = Path.Combine(Root, "assets");
+            Directory.CreateDirectory(AssetsDir);
+            WriteAsset("Prefabs/GlobalController.json", File.ReadAllText(Path.Combine(RepoAssets, "Prefabs", "GlobalController.json")));
+            store = new ResourceStore(AssetsDir);
+        }
+        else
+        {
+            AssetsDir = RepoAssets;
+            store = new ResourceStore(RepoAssets);
+        }
+        World.Reset(null, store);
+        ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
+        Host = new HeadlessHost(World.Current);
+        sink = line => { lock (Lines) Lines.Add(line); };
+        Log.AddSink(sink);
+    }
+
+    public static string RepoAssets => Path.Combine(ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found"), "assets");
+
+    public string Root { get; }
+    public string DataDir { get; }
+    public string AssetsDir { get; }
+    public HeadlessHost Host { get; }
+    public List<string> Lines { get; } = new();
+
+    public string SaveDir => Path.Combine(DataDir, "Saves");
+    public string SettingFile => Path.Combine(SaveDir, "setting.sav");
+    public string GlobalFile => Path.Combine(SaveDir, "global.sav");
+
+    public bool Logged(string text) { lock (Lines) return Lines.Any(l => l.Contains(text)); }
+    public int LogCount(string text) { lock (Lines) return Lines.Count(l => l.Contains(text)); }
+
+    /// <summary>Writes a file into the test's own assets folder (path relative to it).</summary>
+    public void WriteAsset(string relativePath, string content)
+    {
+        if (AssetsDir == RepoAssets) throw new InvalidOperationException("this world uses the repository's assets");
+        var file = Path.Combine(AssetsDir, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, content);
+    }
+
+    /// <summary>A small vector picture at an assets path (without extension).</summary>
+    public void WritePicture(string path, int size = 8) =>
+        WriteAsset(path + ".svg", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{size}\" height=\"{size}\"><rect width=\"{size}\" height=\"{size}\" fill=\"#336699\"/></svg>");
+
+    /// <summary>A scene of root objects (each a template node).</summary>
+    public void WriteScene(string name, params string[] rootNodes) =>
+        WriteAsset($"Scenes/{name}.json", "{\"roots\": [" + string.Join(",", rootNodes) + "]}");
+
+    /// <summary>Minimal text tables for a language: main lines and phrase lines.</summary>
+    public void WriteTables(string language, string main, string phrase = "")
+    {
+        WriteAsset($"translation/{language}.txt", main);
+        WriteAsset($"translation/{language}_Phrase.txt", phrase);
+    }
+
+    /// <summary>The controller, created, with its data started in simplified Chinese.</summary>
+    public GlobalBehavior StartGame()
+    {
+        var controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
+        TmpData.Instance.Language = LanguageSupported.ZHCN;
+        controller.Initialize();
+        return controller;
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        GameRecords.ResetAll();
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
