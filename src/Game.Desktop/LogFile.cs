@@ -9,7 +9,18 @@ sealed class LogFile : IDisposable
     readonly StreamWriter writer;
     readonly Action<string> sink;
 
-    public LogFile(string dataDir)
+    /// <summary>The log of this run, or none when the folder cannot be written (the game still plays).</summary>
+    public static LogFile? TryOpen(string dataDir)
+    {
+        try { return new LogFile(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write {FileName} in '{dataDir}' ({e.Message}); the game plays on without a log file.");
+            return null;
+        }
+    }
+
+    LogFile(string dataDir)
     {
         Path = System.IO.Path.Combine(dataDir, FileName);
         writer = new StreamWriter(Path, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };

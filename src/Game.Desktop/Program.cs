@@ -33,7 +33,7 @@ static class Program
             Console.Error.WriteLine($"Cannot create the data folder '{cl.DataDir ?? DataDirectory.Default()}': {e.Message}");
             return StartFailed;
         }
-        using var logFile = new LogFile(dataDir);
+        using var logFile = LogFile.TryOpen(dataDir);
         return Run(cl, dataDir);
     }
 
