@@ -13,6 +13,7 @@ internal static class GameRecords
         GlobalSetting.ReplaceInstance(null);
         GlobalDB.Purge();
         GlobalBehavior.ResetStatics();
+        BasePanelBehavior.ResetStatics();
         StartupBehavior.hasStarted = false;
         SaveFiles.ResetState();
         SceneElementBase.OnStateChnaged = null;

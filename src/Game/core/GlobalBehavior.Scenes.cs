@@ -35,6 +35,8 @@ public sealed partial class GlobalBehavior
             clearAllNonePersistantObjectReference();
             yield return Wait.For(StartCoroutine(FadeIn(0, SCENE_FADE_TIME)));
             yield return Wait.For(StartCoroutine(processLoadScene(name)));
+            // The back key must answer in a scene where no panel has opened yet.
+            _ = EscapableDialogManager;
             pdata.CurrentChapterInfo ??= new PersistentChapterInfo();
             var controller = lastLoadFailed ? null
                 : name == CHAPTER_SCENE ? AddStage()

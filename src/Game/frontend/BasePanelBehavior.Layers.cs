@@ -21,6 +21,14 @@ public partial class BasePanelBehavior
     /// <summary>Forgets every layer; no panel is touched. Runs on every scene unload.</summary>
     public static void Purge() => windowLayers.Clear();
 
+    /// <summary>A fresh run (tests start many in one process): no layers, no listeners.</summary>
+    internal static void ResetStatics()
+    {
+        windowLayers.Clear();
+        OnDialogShow = null;
+        OnDialogHide = null;
+    }
+
     public static int GetStackDepth(string layerName) =>
         windowLayers.TryGetValue(layerName, out var layer) ? layer.windows.Count : 0;
 

@@ -53,6 +53,12 @@ public class InputDialogBehavior : ModalDialogBehavior
         isShown = true;
     }
 
+    /// <summary>The field cannot take focus while the window pops in, so it gets it once the window is up.</summary>
+    protected override void OnPoppedIn()
+    {
+        if (isShown && !isConfirmed) inputField?.ActivateInputField();
+    }
+
     protected override void Update()
     {
         base.Update();

@@ -100,9 +100,14 @@ public class ModalDialogBehavior : BasePanelBehavior
         if (cg != null) cg.interactable = false;
         popIn = UiTweens.Scale(root, 1f, PopInDuration).SetEase(Ease.OutSine).OnComplete(() =>
         {
-            if (cg != null && !closed) cg.interactable = true;
+            if (closed) return;
+            if (cg != null) cg.interactable = true;
+            OnPoppedIn();
         });
     }
+
+    /// <summary>The window has fully popped in and takes input.</summary>
+    protected virtual void OnPoppedIn() { }
 
     /// <summary>The back key closes a modal dialog as a cancel.</summary>
     public override void OnEscape()

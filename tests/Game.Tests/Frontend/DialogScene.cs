@@ -17,6 +17,8 @@ internal sealed class DialogScene : IDisposable
         if (ownAssets) CopyRepoAssets("Prefabs", "translation", "UI/Common");
         Controller = World.StartGame();
         BuildScene();
+        // The scene loader sets up the back-key stack on every arrival; this scene arrives without it.
+        _ = Controller.EscapableDialogManager;
         Host.Frames(2);
         SceneName = sceneName;
     }

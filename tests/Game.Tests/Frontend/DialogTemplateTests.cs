@@ -24,12 +24,14 @@ public class DialogTemplateTests
     public void TheTemplateInstantiatesCleanly(string path, string component)
     {
         using var s = new DialogScene();
-        var errors = s.World.LogCount("ERROR");
+        var before = s.World.Lines.Count;
         var go = Utils.LoadTemplateAndCopy(path, s.Find("UICanvas").Transform);
         Assert.NotNull(go);
         Assert.Contains(go!.AllComponents, c => c.GetType().Name == component);
         s.Host.Frame();
-        Assert.Equal(errors, s.World.LogCount("ERROR")); // no missing path, picture or field
+        // No missing path, picture or field.
+        var errors = s.World.Lines.Skip(before).Where(l => l.Contains("ERROR")).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

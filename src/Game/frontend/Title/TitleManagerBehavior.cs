@@ -1,0 +1,169 @@
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.Events;
+using Pagesleuth.Engine.Skeleton;
+using Pagesleuth.Engine.Tweening;
+using Pagesleuth.Engine.UI;
+
+namespace Pagesleuth.Game;
+
+/// <summary>
+/// The title scene's controller on its "UICanvas": the press-start screen, then the chapter list
+/// and the achievement page, the other-games page and the walking cat. It stays at the bottom of
+/// the back-key stack for the whole scene, so Escape on the title always asks to quit.
+/// </summary>
+public sealed partial class TitleManagerBehavior : Component, ISceneController, IEscapableDialog
+{
+    public const string MAIN_MUSIC = "main";
+    public const string SYSTEM_DIALOG_PATH = "Prefabs/SystemDialog";
+    public const float FADE_TIME = 0.5f;
+    public const float SETTLE_TIME = 0.35f;
+    public static readonly Color BackgroundGrey = new(0.176f, 0.176f, 0.176f);
+
+    public Button? menuButton;
+    public Button? achievementButton;
+    public Button? shareButton;
+    public Button? backButton;
+    public Text? titleText;
+    public GameObject? titleScreenRoot;
+    public GameObject? chapterSelectionRoot;
+    public RectTransform? chapterRoot;
+    public RectTransform? achievementRoot;
+    public SkeletonGraphic? catwalkAnimUp;
+    public SkeletonGraphic? catwalkAnimDown;
+    public GameObject? NewGamePage;
+
+    /// <summary>The title screen on <see cref="titleScreenRoot"/>.</summary>
+    public TitleScreenBehavious? TitleScreen => titleScreenRoot?.GetComponent<TitleScreenBehavious>();
+
+    /// <summary>True while a page change runs (from its start to the end of its slide-in).</summary>
+    public bool IsChangingPage => pageChanges > 0;
+
+    /// <summary>Which list shows: "chapters", "achievements" or "" before the first one (scripts check it).</summary>
+    public string ShownPage { get; private set; } = "";
+
+    /// <summary>How many times each list was built in this scene (tests check it stays once).</summary>
+    public int ChapterListBuilds { get; private set; }
+    public int AchievementListBuilds { get; private set; }
+
+    /// <summary>The placement of the cat now out (tests and scripts).</summary>
+    public SkeletonGraphic? CurrentCat { get; private set; }
+
+    int pageChanges;
+    RoutineHandle enterHandle;
+
+    public static TitleManagerBehavior? Current =>
+        GameObject.FindByName("UICanvas")?.GetComponent<TitleManagerBehavior>();
+
+    protected override void Start()
+    {
+        menuButton?.onClick.AddListener(OnMenuClicked);
+        achievementButton?.onClick.AddListener(OnAchievementClicked);
+        backButton?.onClick.AddListener(OnBackClicked);
+        shareButton?.onClick.AddListener(OnShareClicked);
+        StartCoroutine(PlayCatwalk());
+    }
+
+    protected override void OnDestroy()
+    {
+        menuButton?.onClick.RemoveListener(OnMenuClicked);
+        achievementButton?.onClick.RemoveListener(OnAchievementClicked);
+        backButton?.onClick.RemoveListener(OnBackClicked);
+        shareButton?.onClick.RemoveListener(OnShareClicked);
+        GlobalBehavior.Instance?.EscapableDialogManager.UnregistEscapableDialog(this);
+    }
+
+    public void Prepare()
+    {
+        GlobalBehavior.Instance?.EscapableDialogManager.RegistEscapableDialog(this);
+        enterHandle = StartCoroutine(EnterTitle());
+    }
+
+    public void Ready() { }
+
+    // The back key: always the quit question, also while a list slides in.
+    public bool IsEscapable => true;
+    public bool DontPopHolder => true;
+    public bool IgnoreEscape => false;
+    public void OnEscape() => Utils.ShowQuitConfirm(null);
+
+    protected internal override void Update()
+    {
+        // With input off the scene's event system is inactive and reports no Escape; the title
+        // still answers it when nothing else is open above it.
+        if (!Input.GetKeyDown(Key.Escape) || EventSystem.Current != null) return;
+        var manager = GlobalBehavior.Instance?.EscapableDialogManager;
+        if (manager == null || manager.escapableDialogs.Count == 0 || manager.escapableDialogs.Peek() != this) return;
+        OnEscape();
+    }
+
+    /// <summary>Plays "mousehover"; pointer-hover relays in the scene call it.</summary>
+    public void OnMouseHover(PointerEventData? data) => GlobalBehavior.Instance?.PlaySE("mousehover", false, false);
+
+    public IEnumerator<Wait> EnterTitle()
+    {
+        titleScreenRoot?.SetActive(true);
+        chapterSelectionRoot?.SetActive(false);
+        var controller = GlobalBehavior.Instance;
+        controller?.PlayBGM(MAIN_MUSIC, true);
+        if (GlobalData.Instance is { } global)
+            ChapterTopUp.Apply(global.ClearStates, GlobalDB.Instance.ChapterDB);
+
+        var screen = TitleScreen;
+        if (!TmpData.Instance.SkipTitle && screen != null)
+            yield return Wait.For(screen.WaitForPressStart());
+
+        screen?.BeBackground();
+        if (chapterSelectionRoot?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 0;
+            group.DOFade(1, FADE_TIME);
+        }
+        Utils.EnableInput(false);
+        yield return Wait.For(showChapterSelectionPage());
+        Utils.EnableInput(true);
+    }
+
+    void OnMenuClicked()
+    {
+        GlobalBehavior.Instance?.PlaySE("di1");
+        Utils.LoadDialog<BasePanelBehavior>(SYSTEM_DIALOG_PATH)?.Show();
+    }
+
+    void OnAchievementClicked()
+    {
+        GlobalBehavior.Instance?.PlaySE("di1");
+        if (!IsChangingPage) StartCoroutine(showAchievementPage());
+    }
+
+    void OnBackClicked()
+    {
+        GlobalBehavior.Instance?.PlaySE("di1");
+        if (!IsChangingPage) StartCoroutine(showChapterSelectionPage());
+    }
+
+    void OnShareClicked()
+    {
+        GlobalBehavior.Instance?.PlaySE("di1");
+        NewGamePage?.SetActive(true);
+    }
+
+    /// <summary>The cat walks in, sleeps until tapped, walks off, and comes back 5 to 19 seconds later.</summary>
+    public IEnumerator<Wait> PlayCatwalk()
+    {
+        while (true)
+        {
+            catwalkAnimUp?.GameObject.SetActive(false);
+            catwalkAnimDown?.GameObject.SetActive(false);
+            var cat = (Rng.Shared.Next(2) == 0 ? catwalkAnimDown : catwalkAnimUp) ?? catwalkAnimDown ?? catwalkAnimUp;
+            if (cat == null) yield break;
+            CurrentCat = cat;
+            cat.GameObject.SetActive(true);
+            cat.Initialize();
+            if (cat.AnimationState == null) yield break;
+            yield return Wait.For(cat.AnimationState.SetAnimation(0, "walk2sleep", false).WaitForComplete());
+            if (cat.GetComponent<SynchornButton>() is { } button) yield return Wait.For(button.WaitForClick());
+            yield return Wait.For(cat.AnimationState.SetAnimation(0, "sleep2walk", false).WaitForComplete());
+            yield return Wait.Seconds(Rng.Shared.Next(EscapeUIBehavior.CAT_MIN_AWAY_SECONDS, EscapeUIBehavior.CAT_MAX_AWAY_SECONDS + 1));
+        }
+    }
+}
