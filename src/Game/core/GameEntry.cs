@@ -13,7 +13,7 @@ public sealed class GameEntry : IGameEntry
     public const string FirstScene = "Init";
 
     /// <summary>The expect forms the game adds to scripts.</summary>
-    public static readonly string[] ExpectKinds = { "clear", "achievement", "piece", "tokens", "setting", "hintshown", "scene", "language" };
+    public static readonly string[] ExpectKinds = { "clear", "achievement", "piece", "tokens", "setting", "hintshown", "scene", "language", "titlepage" };
 
     public void Boot(GameOptions options)
     {
@@ -21,6 +21,8 @@ public sealed class GameEntry : IGameEntry
         ComponentRegistry.Register(typeof(GameEntry).Assembly);
         var commands = GameScriptCommands.FromCommandLine(options.GameArguments, out var error);
         if (error != null) Log.Error(error);
+        LanguageSelectionBehavior.CommandLineLanguage = LanguageSelectionBehavior.ParseCommandLine(options.GameArguments, out var langError);
+        if (langError != null) Log.Error(langError);
 
         var scene = string.IsNullOrEmpty(options.Scene) ? FirstScene : options.Scene;
         if (World.Current.Resources.LoadTemplate("Scenes/" + scene) != null)
@@ -31,7 +33,7 @@ public sealed class GameEntry : IGameEntry
         {
             // No start-up scene ran: start the data directly, as the start-up scene would, so
             // that commands and checks have records to work on.
-            TmpData.Instance.Language = GlobalSetting.DefaultLanguage;
+            TmpData.Instance.Language = LanguageSelectionBehavior.CommandLineLanguage ?? GlobalSetting.DefaultLanguage;
             controller.Initialize();
             StartupBehavior.hasStarted = true;
         }

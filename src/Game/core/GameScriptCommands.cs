@@ -10,6 +10,7 @@ namespace Pagesleuth.Game;
 ///   api load 101 | api unlockstage | api noad | api ad
 ///   expect clear S101 Clear | expect achievement S101-2 Unlocked | expect piece N | expect tokens N
 ///   expect setting NAME VALUE | expect hintshown S101 true | expect scene Title | expect language ZHCN
+///   expect titlepage chapters|achievements
 /// </summary>
 public static class GameScriptCommands
 {
@@ -77,6 +78,7 @@ public static class GameScriptCommands
                 : Compare("scene", World.Current.Scenes.ActiveScene.Name, rest[0]),
             "language" => rest.Length != 1 ? "expect language: expected a language, e.g. ZHCN"
                 : Compare("language", TmpData.Instance.Language.ToString(), rest[0]),
+            "titlepage" => TitleManagerBehavior.ExpectShownPage(rest),
             _ => $"expect: unknown check '{args[0]}'",
         };
     }

@@ -86,7 +86,7 @@ public sealed partial class TitleManagerBehavior : Component, ISceneController, 
     public bool IgnoreEscape => false;
     public void OnEscape() => Utils.ShowQuitConfirm(null);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // With input off the scene's event system is inactive and reports no Escape; the title
         // still answers it when nothing else is open above it.
@@ -94,6 +94,21 @@ public sealed partial class TitleManagerBehavior : Component, ISceneController, 
         var manager = GlobalBehavior.Instance?.EscapableDialogManager;
         if (manager == null || manager.escapableDialogs.Count == 0 || manager.escapableDialogs.Peek() != this) return;
         OnEscape();
+    }
+
+    /// <summary>
+    /// The script check "expect titlepage chapters|achievements": holds once that list shows and
+    /// its page change (with the slide-in) is over.
+    /// </summary>
+    public static string? ExpectShownPage(IReadOnlyList<string> args)
+    {
+        if (args.Count != 1 || args[0] is not ("chapters" or "achievements"))
+            return "expect titlepage: expected chapters or achievements";
+        var title = Current;
+        if (title == null) return "expect titlepage: the title scene is not open";
+        var shown = title.ShownPage.Length == 0 ? "the press-start screen" : title.ShownPage;
+        if (shown != args[0]) return $"expect titlepage: expected {args[0]}, found {shown}";
+        return title.IsChangingPage ? $"expect titlepage {args[0]}: the page is still sliding in" : null;
     }
 
     /// <summary>Plays "mousehover"; pointer-hover relays in the scene call it.</summary>

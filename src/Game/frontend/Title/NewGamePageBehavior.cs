@@ -1,0 +1,54 @@
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.UI;
+
+namespace Pagesleuth.Game;
+
+/// <summary>The page about the maker's other games: two promotion buttons with configured links, and close.</summary>
+public sealed class NewGamePageBehavior : Component
+{
+    public Button? closeBtn;
+    public Button? promotion1;
+    public Button? promotion2;
+    public Text? promotion1Name;
+    public Text? promotion2Name;
+
+    protected override void Awake()
+    {
+        var games = GameConfig.Current.OtherGames;
+        if (promotion1Name != null && games.Count > 0) promotion1Name.Value = games[0].Name;
+        if (promotion2Name != null && games.Count > 1) promotion2Name.Value = games[1].Name;
+    }
+
+    protected override void Start()
+    {
+        closeBtn?.onClick.AddListener(Close);
+        promotion1?.onClick.AddListener(OpenFirst);
+        promotion2?.onClick.AddListener(OpenSecond);
+    }
+
+    protected override void OnDestroy()
+    {
+        closeBtn?.onClick.RemoveListener(Close);
+        promotion1?.onClick.RemoveListener(OpenFirst);
+        promotion2?.onClick.RemoveListener(OpenSecond);
+    }
+
+    void Close() => GameObject.SetActive(false);
+    void OpenFirst() => Open(0);
+    void OpenSecond() => Open(1);
+
+    /// <summary>Opens the configured link; only web addresses go to the system browser.</summary>
+    public static bool Open(int index)
+    {
+        GlobalBehavior.Instance?.PlaySE("click");
+        var games = GameConfig.Current.OtherGames;
+        if (index < 0 || index >= games.Count) { Log.Error($"no other game configured at {index}"); return false; }
+        var url = games[index].Url;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Error($"other game link '{url}' is not a web address: not opened");
+            return false;
+        }
+        return World.Current.Backend.OpenUrl(uri.AbsoluteUri);
+    }
+}
