@@ -14,7 +14,7 @@ internal sealed class DialogScene : IDisposable
     public DialogScene(bool ownAssets = false, string sceneName = "Escape")
     {
         World = new GameTestWorld(ownAssets);
-        if (ownAssets) CopyRepoAssets("Prefabs", "translation", "UI/Common");
+        if (ownAssets) CopyRepoAssets(World, "Prefabs", "translation", "UI/Common");
         Controller = World.StartGame();
         BuildScene();
         // The scene loader sets up the back-key stack on every arrival; this scene arrives without it.
@@ -37,7 +37,8 @@ internal sealed class DialogScene : IDisposable
         new GameObject("EventSystem").AddComponent<EventSystem>();
     }
 
-    void CopyRepoAssets(params string[] folders)
+    /// <summary>Copies folders of the repository's assets into a test's own assets folder.</summary>
+    public static void CopyRepoAssets(GameTestWorld world, params string[] folders)
     {
         foreach (var folder in folders)
         {
@@ -45,7 +46,7 @@ internal sealed class DialogScene : IDisposable
             foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             {
                 var rel = Path.GetRelativePath(GameTestWorld.RepoAssets, file);
-                var to = Path.Combine(World.AssetsDir, rel);
+                var to = Path.Combine(world.AssetsDir, rel);
                 Directory.CreateDirectory(Path.GetDirectoryName(to)!);
                 File.Copy(file, to, overwrite: true);
             }
