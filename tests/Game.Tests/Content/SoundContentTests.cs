@@ -1,4 +1,6 @@
 using System.Text;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
 using Xunit;
 
 namespace Pagesleuth.Game.Tests.Content;
@@ -48,6 +50,52 @@ public class SoundContentTests
 
     public static TheoryData<string> UsedKeyData() => new(UsedKeys);
 
+    /// <summary>Every key the code and the templates name, found by reading them (see <see cref="SoundKeyScan"/>).</summary>
+    public static TheoryData<string> ScannedKeyData() => new(SoundKeyScan.Keys(RepoRoot).Keys.Order(StringComparer.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(ScannedKeyData))]
+    public void EveryKeyNamedInTheCodeOrTheTemplatesHasAnAudibleClip(string key)
+    {
+        var where = SoundKeyScan.Keys(RepoRoot)[key];
+        var file = FindClip(key);
+        Assert.True(file != null, $"No clip for the key \"{key}\" named in {where} (expected assets/{key}.wav)");
+        var clip = WavClip.Read(file!);
+        Assert.True(ToDb(clip.Rms) > (IsMusic(key) ? -30 : -40), $"{key} (named in {where}) is nearly silent");
+        if (IsMusic(key)) Assert.True(clip.Seconds >= MusicMinSeconds, $"{key}: a music loop of {clip.Seconds:0.00} s is too short");
+        else Assert.InRange(clip.Seconds, EffectMinSeconds, EffectMaxSeconds);
+    }
+
+    [Fact]
+    public void TheScanFindsTheKeysWeKnowAreThere()
+    {
+        // Guards the scan itself: literals, constants, both arms of a choice, music and chapter effects.
+        var keys = SoundKeyScan.Keys(RepoRoot);
+        foreach (var known in new[] { "SE/di1", "SE/click3", "SE/di3", "SE/achievement", "SE/fail", "SE/ch1/wooden_drawer_O", "BGM/stage", "BGM/main" })
+            Assert.True(keys.ContainsKey(known), $"the scan missed {known}");
+        Assert.DoesNotContain("SE/null", keys.Keys);
+    }
+
+    [Fact]
+    public void TheScanReadsTemplateFields()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pagesleuth-scan-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "assets", "Prefabs"));
+            Directory.CreateDirectory(Path.Combine(dir, "src", "Game"));
+            File.WriteAllText(Path.Combine(dir, "assets", "Prefabs", "X.json"), """
+                {"name": "X", "components": [{"type": "ClickSound", "sound": "ch2/dog", "clip": "SE/ch7/rain", "bgmKey": "main", "label": "dog"}]}
+                """);
+            File.WriteAllText(Path.Combine(dir, "src", "Game", "X.cs"), """
+                class X { const string KNOCK_SE = "ch6/room_door"; void F(bool b) { PlaySE(KNOCK_SE); PlaySE(b ? "truth" : "fail", false, true); PlayBGM(null); PlaySE("null"); } }
+                """);
+            var keys = SoundKeyScan.Keys(dir).Keys.Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(new[] { "BGM/main", "SE/ch2/dog", "SE/ch6/room_door", "SE/ch7/rain", "SE/fail", "SE/truth" }, keys);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     /// <summary>Every clip on disk, as its key ("SE/ch2/dog").</summary>
     public static TheoryData<string> ShippedClips() => new(ShippedKeys());
 
@@ -74,7 +122,7 @@ public class SoundContentTests
     public void EveryClipBelongsToAKeyThatTheGamePlays(string key)
     {
         // A misspelt file name would leave its key silent while this file lies unused.
-        Assert.Contains(key, UsedKeys);
+        Assert.True(UsedKeys.Contains(key) || SoundKeyScan.Keys(RepoRoot).ContainsKey(key), $"{key} is played by nothing");
     }
 
     [Theory]
@@ -177,7 +225,12 @@ public class SoundContentTests
         return Path.ChangeExtension(relative, null).Replace(Path.DirectorySeparatorChar, '/');
     }
 
+    private static string? FindClip(string key) =>
+        new[] { ".wav", ".ogg" }.Select(ext => Path.Combine(AssetsRoot, Path.Combine(key.Split('/')) + ext)).FirstOrDefault(File.Exists);
+
     private static string AssetsRoot { get; } = FindAssetsRoot();
+
+    private static string RepoRoot => Path.GetDirectoryName(AssetsRoot)!;
 
     private static string FindAssetsRoot()
     {
@@ -238,4 +291,115 @@ public class SoundContentTests
 
         private static string Tag(BinaryReader reader) => Encoding.ASCII.GetString(reader.ReadBytes(4));
     }
+}
+
+/// <summary>
+/// Finds the sound keys that the game's code (src/Game) and templates (assets/**/*.json) name, so
+/// a key added anywhere later is checked without anyone listing it: the first argument of
+/// PlaySE / PlayBGM / PlayVoice / ToggleSMSVoice / LoadAudioClip (string literals, string
+/// constants, and every literal of a choice between them), and in templates every string field
+/// whose name speaks of a sound (sound, se, sfx, clip, bgm, music, voice) or whose value is a
+/// clip's resource path ("SE/…", "BGM/…", "Voice/…").
+/// </summary>
+internal static class SoundKeyScan
+{
+    static readonly Dictionary<string, Dictionary<string, string>> Cache = new();
+
+    static readonly Regex Call = new(@"\b(PlaySE|PlayBGM|PlayVoice|ToggleSMSVoice)\s*\(\s*(?<arg>[^,;)]*(\([^)]*\))?[^,;)]*)", RegexOptions.Compiled);
+    static readonly Regex LoadCall = new(@"\bLoadAudioClip\s*\(\s*AudioType\.(?<folder>SE|BGM|Voice)\s*,\s*(?<arg>[^,;)]*)", RegexOptions.Compiled);
+    static readonly Regex Constant = new(@"\bconst\s+string\s+(?<name>[A-Za-z_][A-Za-z0-9_]*)\s*=\s*""(?<value>[^""]*)""", RegexOptions.Compiled);
+    static readonly Regex Literal = new(@"""(?<value>[^""\\]*)""", RegexOptions.Compiled);
+    static readonly Regex Identifier = new(@"\b[A-Z][A-Za-z0-9_]*\b", RegexOptions.Compiled);
+    static readonly HashSet<string> SoundWords = new(StringComparer.OrdinalIgnoreCase) { "sound", "se", "sfx", "clip", "bgm", "music", "voice" };
+    static readonly Regex Word = new(@"[A-Z]{2,}(?=[A-Z][a-z]|[^A-Za-z]|$)|[A-Z]?[a-z]+|[A-Z]+|[0-9]+", RegexOptions.Compiled);
+
+    /// <summary>Key ("SE/ch2/dog", "BGM/main") → the first file that names it.</summary>
+    public static Dictionary<string, string> Keys(string repoRoot)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(repoRoot, out var hit)) return hit;
+            var found = new Dictionary<string, string>(StringComparer.Ordinal);
+            ScanCode(repoRoot, found);
+            ScanTemplates(repoRoot, found);
+            return Cache[repoRoot] = found;
+        }
+    }
+
+    static void Add(Dictionary<string, string> found, string folder, string key, string where)
+    {
+        if (string.IsNullOrEmpty(key) || key == "null") return; // none and "null" mean silence
+        if (key.Contains('{') || key.Contains(' ')) return;      // formatted at run time, not a key
+        var full = key.StartsWith("SE/", StringComparison.Ordinal) || key.StartsWith("BGM/", StringComparison.Ordinal) || key.StartsWith("Voice/", StringComparison.Ordinal)
+            ? key : folder + "/" + key;
+        found.TryAdd(full, where);
+    }
+
+    static void ScanCode(string root, Dictionary<string, string> found)
+    {
+        var dir = Path.Combine(root, "src", "Game");
+        if (!Directory.Exists(dir)) return;
+        var files = Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Order(StringComparer.Ordinal).ToList();
+        var texts = files.ToDictionary(f => f, File.ReadAllText);
+        var constants = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var text in texts.Values)
+            foreach (Match m in Constant.Matches(text)) constants.TryAdd(m.Groups["name"].Value, m.Groups["value"].Value);
+
+        foreach (var (file, text) in texts)
+        {
+            var where = Path.GetRelativePath(root, file);
+            foreach (Match m in Call.Matches(text))
+            {
+                var folder = m.Groups[1].Value switch { "PlayBGM" => "BGM", "PlaySE" => "SE", _ => "Voice" };
+                AddArgument(found, folder, m.Groups["arg"].Value, constants, where);
+            }
+            foreach (Match m in LoadCall.Matches(text))
+                AddArgument(found, m.Groups["folder"].Value, m.Groups["arg"].Value, constants, where);
+        }
+    }
+
+    static void AddArgument(Dictionary<string, string> found, string folder, string arg, Dictionary<string, string> constants, string where)
+    {
+        // A declaration ("string? fileName") is no call.
+        if (Regex.IsMatch(arg, @"^\s*(string|AudioClip)\b")) return;
+        foreach (Match lit in Literal.Matches(arg)) Add(found, folder, lit.Groups["value"].Value, where);
+        var withoutLiterals = Literal.Replace(arg, "");
+        foreach (Match id in Identifier.Matches(withoutLiterals))
+            if (constants.TryGetValue(id.Value, out var value)) Add(found, folder, value, where);
+    }
+
+    static void ScanTemplates(string root, Dictionary<string, string> found)
+    {
+        var dir = Path.Combine(root, "assets");
+        if (!Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            JContainer doc;
+            try { if (JToken.Parse(File.ReadAllText(file)) is not JContainer c) continue; doc = c; }
+            catch (Newtonsoft.Json.JsonException) { continue; } // the template tests report files that do not parse
+            var where = Path.GetRelativePath(root, file);
+            // Object paths inside a template start with one of its objects' names: those are no keys.
+            var objectNames = doc.Descendants().OfType<JProperty>().Where(p => p.Name == "name" && p.Value.Type == JTokenType.String)
+                .Select(p => (string)p.Value!).ToHashSet(StringComparer.Ordinal);
+            foreach (var prop in doc.Descendants().OfType<JProperty>())
+            {
+                if (prop.Value.Type != JTokenType.String) continue;
+                var value = (string)prop.Value!;
+                if (value.StartsWith("SE/", StringComparison.Ordinal) || value.StartsWith("BGM/", StringComparison.Ordinal) || value.StartsWith("Voice/", StringComparison.Ordinal))
+                    Add(found, "", value, where);
+                else if (Words(prop.Name).FirstOrDefault(SoundWords.Contains) is { } word && !IsNoKey(value, objectNames))
+                    Add(found, word.ToLowerInvariant() switch { "bgm" or "music" => "BGM", "voice" => "Voice", _ => "SE" }, value, where);
+            }
+        }
+    }
+
+    /// <summary>"seKey" → se, key; "SEVolume" → SE, Volume; "closeButton" → close, button.</summary>
+    static IEnumerable<string> Words(string name) => Word.Matches(name).Select(m => m.Value);
+
+    /// <summary>Object paths, pictures and colours are no keys, whatever their field is called.</summary>
+    static bool IsNoKey(string value, HashSet<string> objectNames) =>
+        value.Length == 0 || value.StartsWith('#') || value.StartsWith("UI/", StringComparison.Ordinal)
+        || objectNames.Contains(value.Split('/')[0]);
 }
