@@ -35,6 +35,8 @@ public sealed partial class GlobalBehavior
             // A read-only data folder: the game runs, and each save reports its failure.
             Log.Error($"save folder {SaveDirPath} cannot be prepared: {e.Message}");
         }
+        // The player is told once when saving does not work; the game goes on.
+        SaveFailureNotice.Attach(SaveDirPath);
     }
 
     public string SlotFilePath(int slot) => string.Format(SaveFilePath, SaveDirPath, slot);

@@ -1,0 +1,83 @@
+using Pagesleuth.Engine;
+
+namespace Pagesleuth.Game;
+
+/// <summary>
+/// Tells the player once per run that progress or settings are not being saved (a read-only data
+/// folder, a full disk). The game goes on; the message waits until a scene can show it.
+/// </summary>
+public static class SaveFailureNotice
+{
+    public const int PROGRESS_NOT_SAVED_TEXT = 9901150;
+    public const int SETTINGS_NOT_SAVED_TEXT = 9901151;
+    const string ProbeName = ".write-test";
+
+    static World? owner;
+    static bool told;
+    static int pendingText;
+
+    /// <summary>The message has been put on screen in this run.</summary>
+    public static bool Told => owner == World.Current && told;
+
+    /// <summary>
+    /// Listens for failed writes and checks once that <paramref name="saveDir"/> takes files, so a
+    /// read-only folder is reported at start-up and not only at the first save.
+    /// </summary>
+    public static void Attach(string saveDir)
+    {
+        if (owner != World.Current) { owner = World.Current; told = false; pendingText = 0; }
+        SaveFiles.OnWriteFailed -= OnWriteFailed;
+        SaveFiles.OnWriteFailed += OnWriteFailed;
+        if (!CanWrite(saveDir, out var why))
+        {
+            Log.Error($"save folder {saveDir} does not take files ({why}): progress will not be saved in this run");
+            Report(PROGRESS_NOT_SAVED_TEXT);
+        }
+    }
+
+    static bool CanWrite(string dir, out string why)
+    {
+        why = "";
+        var probe = Path.Combine(dir, ProbeName);
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+
+    static void OnWriteFailed(string path) =>
+        Report(Path.GetFileName(path) == "setting.sav" ? SETTINGS_NOT_SAVED_TEXT : PROGRESS_NOT_SAVED_TEXT);
+
+    static void Report(int text)
+    {
+        if (owner != World.Current) { owner = World.Current; told = false; pendingText = 0; }
+        if (told) return;
+        // Progress outweighs settings when both are waiting.
+        var start = pendingText == 0;
+        if (pendingText != PROGRESS_NOT_SAVED_TEXT) pendingText = text;
+        if (start) GlobalBehavior.Instance?.StartCoroutine(ShowWhenPossible());
+    }
+
+    /// <summary>Waits for a scene that is loaded, has a canvas and takes input, then shows the message.</summary>
+    static IEnumerator<Wait> ShowWhenPossible()
+    {
+        while (true)
+        {
+            var controller = GlobalBehavior.Instance;
+            if (controller == null) yield break;
+            if (!controller.IsLoadingScene && controller.UICanvas != null && TmpData.Instance.InputState) break;
+            yield return Wait.NextFrame;
+        }
+        told = true;
+        var text = pendingText;
+        pendingText = 0;
+        Utils.ShowInfoDialog(TranslatorManager.Instance.Translate(text), null);
+    }
+}
