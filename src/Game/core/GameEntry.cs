@@ -56,6 +56,7 @@ public sealed class GameEntry : IGameEntry
             var k = kind;
             runner.RegisterExpect(k, args => GameScriptCommands.Expect(args.Prepend(k).ToList()));
         }
+        ChapterScriptForms.Register(runner);
     }
 
     /// <summary>The application quits: the controller writes the settings, then the progress.</summary>

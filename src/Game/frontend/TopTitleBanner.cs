@@ -45,7 +45,8 @@ public class TopTitleBanner : Component
     void OnSystemClicked()
     {
         GlobalBehavior.Instance?.PlaySE("di1");
-        Utils.LoadDialog<BasePanelBehavior>(SYSTEM_DIALOG_PATH)?.Show();
+        // The system dialog's own opener when it is there; else the template shown as a panel.
+        if (!ByName.CallUtils("ShowSystemDialog")) Utils.LoadDialog<BasePanelBehavior>(SYSTEM_DIALOG_PATH)?.Show();
     }
 
     void OnHintClicked()

@@ -83,6 +83,23 @@ public partial class EscapeUIBehavior
             panelRoot.SizeDelta = panelRoot.SizeDelta with { X = MathF.Max(0, x - viewPortRoot.Rect.Width) };
     }
 
+    /// <summary>Scrolls the item list so the whole entry shows.</summary>
+    public void ScrollIntoView(InventoryItem entry)
+    {
+        if (panelRoot == null || viewPortRoot == null) return;
+        var scroll = viewPortRoot.Parent?.GameObject.GetComponent<ScrollRect>();
+        var left = entry.Transform.AnchoredPosition.X;
+        var right = left + entry.Transform.SizeDelta.X;
+        var shown = -panelRoot.AnchoredPosition.X;
+        var width = viewPortRoot.Rect.Width;
+        if (left - entrySpacing < shown) shown = left - entrySpacing;
+        else if (right + entrySpacing > shown + width) shown = right + entrySpacing - width;
+        else return;
+        var at = panelRoot.AnchoredPosition with { X = -MathF.Max(0, shown) };
+        if (scroll != null) { scroll.StopMovement(); scroll.SetContentAnchoredPosition(at); }
+        else panelRoot.AnchoredPosition = at;
+    }
+
     void OnEntryChanged(InventoryItem entry, bool on)
     {
         if (on)

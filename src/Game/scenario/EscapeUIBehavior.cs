@@ -52,13 +52,13 @@ public partial class EscapeUIBehavior : Component
     /// <summary>"第{0}话" and the chapter's title on the sibling "TitleBar".</summary>
     void SetupTitleBar()
     {
-        var bar = Transform.Parent?.Find("TitleBar")?.GameObject;
+        var bar = Transform.Parent?.Find("TitleBar")?.GameObject.GetComponent<TopTitleBanner>();
         if (bar == null) return;
         var id = Utils.GetCurrentChapterID();
         var texts = TranslatorManager.Instance;
         var label = string.Format(texts.Translate(CHAPTER_LABEL_TEXT), id);
         var title = texts.Translate(CHAPTER_TITLE_TEXT_BASE + id);
-        ByName.CallOnComponents(bar, "SetupAsEscape", label, title);
+        bar.SetupAsEscape(label, title);
     }
 
     /// <summary>For a system button of the template: the system dialog.</summary>

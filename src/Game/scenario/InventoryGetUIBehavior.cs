@@ -20,6 +20,8 @@ public class InventoryGetUIBehavior : BasePanelBehavior
     public Text? title;
     public Text? desc;
     public bool hided;
+    /// <summary>Stands in for the picture of an item that has none.</summary>
+    public GameObject? noPicture;
 
     public InventoryGetUIBehavior() { destroyOnClose = false; }
 
@@ -70,11 +72,13 @@ public class InventoryGetUIBehavior : BasePanelBehavior
             title.text = isGet ? string.Format(TranslatorManager.Instance.Translate(FOUND_TITLE_TEXT), name) : name;
         if (desc != null) desc.text = item?.Desc ?? "";
         if (detailImage == null) return;
+        noPicture?.SetActive(false);
         smallAtlas ??= Utils.LoadInventroyAtlas();
         var sprite = Utils.GetSpriteFromAtlasHeXie(smallAtlas, key);
         detailImage.sprite = sprite;
         detailImage.preserveAspect = true;
         detailImage.Enabled = sprite != null;
+        noPicture?.SetActive(sprite == null);
         var rt = detailImage.Transform;
         rt.DOKill();
         rt.LocalScale = new Vector2(0.8f, 0.8f);

@@ -13,6 +13,8 @@ public class InventoryItem : Toggle
     public Image? image;
     /// <summary>The item's name under its picture.</summary>
     public Text? label;
+    /// <summary>Stands in for the picture of an item that has none.</summary>
+    public GameObject? noPicture;
 
     protected override void Awake()
     {
@@ -36,6 +38,7 @@ public class InventoryItem : Toggle
             p.sprite = value;
             p.preserveAspect = true;
             p.Enabled = value != null;
+            noPicture?.SetActive(value == null);
         }
     }
 

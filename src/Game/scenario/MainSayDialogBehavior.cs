@@ -20,6 +20,8 @@ public class MainSayDialogBehavior : Component
 
     protected override void Awake()
     {
+        // A bubble nested from a bubble template gets its line as a child named "Text".
+        text ??= Transform.Find("Text")?.GameObject.GetComponent<Text>();
         // Bubbles are never tapped themselves: a tap anywhere goes to the root's confirm button.
         foreach (var g in GetComponentsInChildren<Graphic>(includeInactive: true)) g.raycastTarget = false;
     }

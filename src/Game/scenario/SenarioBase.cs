@@ -45,9 +45,13 @@ public abstract partial class SenarioBase : Component, ISceneController
     /// <summary>True once the story dialogue has ended and investigation began.</summary>
     public bool StoryDone { get; private set; }
 
+    /// <summary>The chapter now running (for script checks and tools); none outside the chapter scene.</summary>
+    public static SenarioBase? Current { get; private set; }
+
     /// <summary>The creation step: wires the strip, the bubbles, the item list and the replay button.</summary>
     protected override void Awake()
     {
+        Current = this;
         var parent = Transform.Parent;
         if (parent != null) Transform.SetSiblingIndex(Math.Min(1, parent.ChildCount - 1));
         CollectTapAreas();
@@ -63,7 +67,8 @@ public abstract partial class SenarioBase : Component, ISceneController
         else Log.Error($"chapter '{GameObject.Name}' has no PageStrip on its root");
         escapeUIBH = GlobalBehavior.Instance?.UICanvas?.Transform.Find("Scene/EscapeUI")?.GameObject.GetComponent<EscapeUIBehavior>();
         sayDialogRootBH = Transform.Find("SayDialogRoot")?.GameObject.GetComponent<SayDialogRootBehavior>();
-        contentRoot = Transform.Find("Content");
+        // The pages sit in "Viewport/Content" (the strip's page container) or in "Content" itself.
+        contentRoot = pageStrip?.Container ?? Transform.Find("Content") ?? Transform.Find("Viewport/Content");
         pageCount = contentRoot?.ChildCount ?? 0;
         TmpData.Instance.CurrentSelectedInventory = null;
         addPageReplayButton();
@@ -144,6 +149,7 @@ public abstract partial class SenarioBase : Component, ISceneController
 
     protected override void OnDestroy()
     {
+        if (Current == this) Current = null;
         // The receivers point at this chapter; a later chapter installs its own.
         if (installedTapReceiver != null && PointerReactableBehavior.OnPointerClickedCB == installedTapReceiver)
             PointerReactableBehavior.OnPointerClickedCB = null;

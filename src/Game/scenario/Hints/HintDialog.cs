@@ -25,6 +25,8 @@ public class HintDialog : ModalDialogBehavior
     public GameObject?[] achievementTabs = new GameObject?[MAX_ACHIEVEMENT_TABS];
     public Sprite? tabNormal;
     public Sprite? tabSelected;
+    /// <summary>Closes the dialog like a tap on the background.</summary>
+    public Button? closeButton;
 
     public string mainText = "";
     public string chapterName = "";
@@ -40,6 +42,11 @@ public class HintDialog : ModalDialogBehavior
     {
         base.Awake();
         block?.GetComponent<Button>()?.onClick.AddListener(OnBlockClicked);
+        closeButton?.onClick.AddListener(() =>
+        {
+            TmpData.Instance.CurrentReturn = ButtonType.CLOSE;
+            closeFlag = true;
+        });
         if (tabRoot == null) return;
         foreach (var toggle in tabRoot.GetComponentsInChildren<Toggle>(true))
         {

@@ -25,6 +25,8 @@ public class StageFailedDialogBehavior : ModalDialogBehavior
     /// <summary>The failure text; the template gives it its words.</summary>
     public Text? truthDesc;
     public SkeletonGraphic? countDown;
+    /// <summary>Fills the badge's place when the ending brought no new achievement.</summary>
+    public GameObject? noAchievementNote;
 
     bool leaving;
 
@@ -63,6 +65,11 @@ public class StageFailedDialogBehavior : ModalDialogBehavior
         if (selectChapterButton != null) StageResultReveal.SlideIn(selectChapterButton.Transform, 1);
         yield return Wait.Seconds(StageResultReveal.SLIDE_DURATION);
 
+        if (!hasAchievement && noAchievementNote != null)
+        {
+            noAchievementNote.SetActive(true);
+            yield return Wait.For(StageResultReveal.PopUp(noAchievementNote.Transform, 0.5f, 0.3f).WaitForCompletion());
+        }
         if (hasAchievement && achievenmentRoot != null && achievementImage != null)
         {
             achievenmentRoot.GameObject.SetActive(true);

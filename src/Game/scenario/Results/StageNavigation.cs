@@ -17,19 +17,7 @@ public static class StageNavigation
     public static void Retry()
     {
         var controller = GlobalBehavior.Instance;
-        controller?.StartCoroutine(ReloadChapter());
-    }
-
-    // Interim: the controller's own restart routine takes this over once it exists.
-    static IEnumerator<Wait> ReloadChapter()
-    {
-        yield return Wait.For(Utils.ShowYesNoDialogModal(TranslatorManager.Instance.Translate(9900014), true, answer =>
-        {
-            if (answer is ButtonType.YES or ButtonType.NO) BasePanelBehavior.ClearHidenLayer(ModalDialogBehavior.CommonLayer);
-        }));
-        if (TmpData.Instance.CurrentReturn is not ButtonType answer || answer is not (ButtonType.YES or ButtonType.NO)) yield break;
-        TmpData.Instance.SkipDialog = answer == ButtonType.YES;
-        GlobalBehavior.Instance?.LoadChapter(PersistentData.Instance.CurrentSenarioKey ?? "");
+        controller?.StartCoroutine(controller.ReloadChapter());
     }
 
     /// <summary>
