@@ -20,6 +20,11 @@ public sealed partial class TitleManagerBehavior
     public const float SLIDE_STAGGER = 0.15f;
     public const float CHAPTER_SLIDE_DISTANCE = 800f;
     public const float ACHIEVEMENT_SLIDE_DISTANCE = 1000f;
+    public const float PAGINATION_SPACING = 44f;
+    public const int ACHIEVEMENT_COUNT_TEXT = 9901027;
+
+    /// <summary>Optional label over the achievement page: how many achievements are unlocked.</summary>
+    public Text? achievementCount;
 
     /// <summary>The list content under a root ("ScrollRect/Viewport/Content").</summary>
     public static RectTransform? ContentOf(RectTransform? root) => root?.Find("ScrollRect/Viewport/Content");
@@ -67,6 +72,7 @@ public sealed partial class TitleManagerBehavior
             achievementButton?.GameObject.SetActive(false);
             ShownPage = "achievements";
             FadeIn(achievementRoot?.GameObject.GetComponent<CanvasGroup>());
+            ShowAchievementCount();
 
             var content = ContentOf(achievementRoot);
             if (content == null || content.ChildCount > 0)
@@ -81,6 +87,16 @@ public sealed partial class TitleManagerBehavior
             Utils.EnableInput(true);
         }
         finally { pageChanges--; }
+    }
+
+    void ShowAchievementCount()
+    {
+        if (achievementCount == null) return;
+        var keys = GlobalDB.Instance.AchievementDB.Keys;
+        var unlocked = GlobalData.Instance == null ? 0
+            : keys.Count(k => GlobalData.Instance.Achivements.TryGetValue(k, out var s) && s == AchievementState.Unlocked);
+        achievementCount.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            TranslatorManager.Instance.Translate(ACHIEVEMENT_COUNT_TEXT), unlocked, keys.Count);
     }
 
     static void FadeIn(CanvasGroup? group)
@@ -167,6 +183,8 @@ public sealed partial class TitleManagerBehavior
             var dot = Utils.LoadTemplateAndCopy(PAGINATION_ITEM_PATH, pagination);
             if (dot == null) continue;
             dot.Name = $"Pagination{j}";
+            // The bullets sit in a centred row.
+            dot.Transform.AnchoredPosition = new System.Numerics.Vector2((j - 1 - (n - 1) / 2f) * PAGINATION_SPACING, 0);
             if (dot.GetComponent<Toggle>() is { } toggle)
             {
                 toggle.SetIsOnWithoutNotify(j == 1);
