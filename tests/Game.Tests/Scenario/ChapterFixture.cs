@@ -1,0 +1,191 @@
+using System.Numerics;
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.UI;
+
+namespace Pagesleuth.Game.Tests.Scenario;
+
+/// <summary>
+/// The real chapter scene "Escape" with the fixture chapter (FixtureStage.json and
+/// <see cref="FixtureChapter"/>) standing in for "Stages/S101": the game's own assets, linked into a
+/// temporary assets folder, plus the fixture template and a small item atlas. The chapter is
+/// started as the chapter list starts one, and driven by clicks through the event system.
+/// </summary>
+internal sealed class ChapterFixture : IDisposable
+{
+    public const string ChapterKey = "S101";
+    public const string Ui = "UICanvas/Scene/EscapeUI";
+    public const string Pages = "UICanvas/Scene/SFixture/Viewport/Content";
+    public static readonly Vector2 ScreenCentre = new(360, 640);
+
+    readonly Action<string> sink;
+
+    public ChapterFixture(IBackend? backend = null)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "pagesleuth-chapter-" + Guid.NewGuid().ToString("N"));
+        DataDir = Path.Combine(Root, "data");
+        AssetsDir = Path.Combine(Root, "assets");
+        Directory.CreateDirectory(DataDir);
+        LinkAssets();
+        GamePaths.PersistentDataPath = DataDir;
+        GameRecords.ResetAll();
+        Rng.Seed(4242);
+        World.Reset(backend, new ResourceStore(AssetsDir, Path.Combine(RepoRoot, ".cache")));
+        ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
+        ComponentRegistry.Register(typeof(FixtureChapter).Assembly);
+        Host = new HeadlessHost(World.Current);
+        sink = line => { lock (Lines) Lines.Add(line); };
+        Log.AddSink(sink);
+        FixtureChapter.EmptySpotFlag = 2;
+        Controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
+        TmpData.Instance.Language = LanguageSupported.ZHCN;
+        Controller.Initialize();
+    }
+
+    static string RepoRoot => ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
+
+    public string Root { get; }
+    public string DataDir { get; }
+    public string AssetsDir { get; }
+    public HeadlessHost Host { get; }
+    public GlobalBehavior Controller { get; }
+    public List<string> Lines { get; } = new();
+    public string GlobalFile => Path.Combine(DataDir, "Saves", "global.sav");
+
+    public FixtureChapter Chapter => SenarioBase.Current as FixtureChapter ?? throw new InvalidOperationException("the fixture chapter is not running");
+    public PersistentChapterInfo Record => PersistentData.Instance.CurrentChapterInfo!;
+
+    /// <summary>The repository's assets, linked folder by folder; the chapter template and the item atlas are the fixture's.</summary>
+    void LinkAssets()
+    {
+        var repo = Path.Combine(RepoRoot, "assets");
+        Directory.CreateDirectory(AssetsDir);
+        foreach (var dir in Directory.GetDirectories(repo))
+        {
+            var name = Path.GetFileName(dir);
+            if (name is "Stages" or "UI") continue;
+            Directory.CreateSymbolicLink(Path.Combine(AssetsDir, name), dir);
+        }
+        foreach (var file in Directory.GetFiles(repo)) File.CreateSymbolicLink(Path.Combine(AssetsDir, Path.GetFileName(file)), file);
+        var ui = Path.Combine(AssetsDir, "UI");
+        Directory.CreateDirectory(ui);
+        foreach (var dir in Directory.GetDirectories(Path.Combine(repo, "UI")))
+            if (Path.GetFileName(dir) != "Explore") Directory.CreateSymbolicLink(Path.Combine(ui, Path.GetFileName(dir)), dir);
+        var explore = Path.Combine(ui, "Explore");
+        Directory.CreateDirectory(explore);
+        foreach (var file in Directory.GetFiles(Path.Combine(repo, "UI", "Explore")))
+            File.CreateSymbolicLink(Path.Combine(explore, Path.GetFileName(file)), file);
+        Write("UI/Explore/Inventory/Small/C1Inventory_small.atlas.json",
+            """{"sprites": {"钥匙": "Twemoji/1f511", "信": "Twemoji/2709"}}""");
+        Write("Stages/S101.json", File.ReadAllText(Path.Combine(RepoRoot, "tests", "Game.Tests", "Scenario", "FixtureStage.json")));
+    }
+
+    public void Write(string relativePath, string content)
+    {
+        var file = Path.Combine(AssetsDir, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, content);
+    }
+
+    /// <summary>Starts the chapter as the chapter list does; with the story skipped it waits until investigation is open.</summary>
+    public void Start(bool skipStory = true)
+    {
+        Load(skipStory);
+        if (skipStory) Require(() => SenarioBase.Current is { StoryDone: true } && TmpData.Instance.InputState, "investigation did not open", 10);
+        else Require(() => SenarioBase.Current?.SayDialogRoot?.GameObject.ActiveSelf == true, "the story did not start", 10);
+        Host.Frames(2);
+    }
+
+    /// <summary>Starts loading the chapter and waits until its object exists (before it is ready).</summary>
+    public void Load(bool skipStory)
+    {
+        TmpData.Instance.SkipDialog = skipStory;
+        var before = SenarioBase.Current;
+        Controller.LoadChapter(ChapterKey);
+        Require(() => SenarioBase.Current is FixtureChapter c && c != before && !c.IsDestroyed, "the chapter was not created", 5);
+    }
+
+    /// <summary>After <see cref="Load"/>: waits until the story has started.</summary>
+    public void AwaitStory() => Require(() => SenarioBase.Current?.SayDialogRoot?.GameObject.ActiveSelf == true, "the story did not start", 10);
+
+    public void Require(Func<bool> condition, string what, float seconds = 5)
+    {
+        if (!Host.WaitFor(condition, seconds)) throw new Xunit.Sdk.XunitException($"{what} within {seconds} s");
+    }
+
+    public GameObject Find(string path) => GameObject.FindByPath(path) ?? throw new InvalidOperationException($"nothing at '{path}'");
+
+    public GameObject Page(int n, string rest) => Find($"{Pages}/Page{n}/{rest}");
+
+    public void Tap(string path) => Host.Tap(Find(path));
+
+    public void Tap(GameObject go) => Host.Tap(go);
+
+    /// <summary>A click in the middle of the screen: it confirms a speech bubble.</summary>
+    public void TapScreen() => Host.TapAt(ScreenCentre);
+
+    /// <summary>Swipes the strip one page on (−1 back) and waits until it has settled.</summary>
+    public void Swipe(int direction = 1)
+    {
+        var strip = Chapter.Strip!;
+        var before = strip.CurrentPage;
+        Drag(-420 * direction);
+        Require(() => strip.CurrentPage == before + direction && !strip.IsMoving, $"the strip did not move from page {before + 1}");
+        Host.Frames(2);
+    }
+
+    /// <summary>Drags the page sideways and holds still before letting go, so no fling carries it past the next page.</summary>
+    public void Drag(float dx)
+    {
+        var from = new Vector2(360, 700);
+        Host.Input.MovePointer(from);
+        Host.Frame();
+        Host.Input.PressPointer();
+        Host.Frame();
+        for (var i = 1; i <= 15; i++)
+        {
+            Host.Input.MovePointer(from + new Vector2(dx * i / 15, 0));
+            Host.Frame();
+        }
+        Host.Frames(20);
+        Host.Input.ReleasePointer();
+        Host.Frame();
+    }
+
+    public void ShowPage(int n)
+    {
+        while (Chapter.getPageIndex() < n) Swipe(1);
+        while (Chapter.getPageIndex() > n) Swipe(-1);
+    }
+
+    public InventoryItem Entry(string key) => Chapter.EscapeUI!.inventoriesList.Single(e => e.Key == key);
+
+    public GameObject FoundPanel => Find(Ui + "/InventoryGetUI");
+
+    public void CloseFoundPanel()
+    {
+        Require(() => FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
+        Host.Wait(0.35f);
+        Tap(Ui + "/InventoryGetUI/Window/Close");
+        Require(() => !FoundPanel.ActiveInHierarchy, "the found-item panel did not close");
+    }
+
+    /// <summary>Picks up an item from its tap area and closes the found-item panel.</summary>
+    public void PickUp(int page, string area)
+    {
+        ShowPage(page);
+        Tap(Page(page, area));
+        CloseFoundPanel();
+        Host.Frames(2);
+    }
+
+    public T? Open<T>() where T : Component => Find("UICanvas").GetComponentsInChildren<T>().FirstOrDefault();
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        PointerReactableBehavior.ClearCallbacks();
+        GameRecords.ResetAll();
+        FixtureChapter.EmptySpotFlag = 2;
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,91 @@
+using Pagesleuth.Engine;
+
+namespace Pagesleuth.Game.Tests.Scenario;
+
+/// <summary>
+/// A three-page chapter for the scenario tests (template: FixtureStage.json). Page 1 has an
+/// envelope to pick up, page 2 a cabinet that opens slowly, a key and a spot where either item
+/// can be placed, page 3 the judge. Key on the spot is the truth ("S101-2"), the letter a wrong
+/// ending with an achievement ("S101-1"), an empty spot fails with <see cref="EmptySpotFlag"/>.
+/// </summary>
+public sealed class FixtureChapter : SenarioBase
+{
+    public const string Envelope = "信";
+    public const string Key = "钥匙";
+    public const string Photo = "照片";
+    public const float CabinetTime = 0.5f;
+
+    /// <summary>The judge's flag when nothing was placed (the tests try 2, 3 and −1).</summary>
+    public static int EmptySpotFlag = 2;
+
+    public GameObject? placeSpot;
+    public readonly List<string> Reactions = new();
+    public int CabinetRuns;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var chapter = PersistentData.Instance.CurrentChapterInfo!;
+        if (chapter.HasInited) return;
+        chapter.HasInited = true;
+        chapter.WidgetInfos = new List<WidgetInfo> { new("柜子", 0, 0), new("放置点", 0, 0), new("判定真相", 0, 0) };
+        chapter.InventoryInfos = new List<CludInfo> { new(Envelope, 2), new(Key, 2), new(Photo, 2) };
+    }
+
+    public override IEnumerator<Wait> DoSenarioDialog()
+    {
+        enableFreeScroll(false);
+        switch (getPageIndex())
+        {
+            case 1:
+                yield return Wait.For(doSay("1"));
+                yield return Wait.For(doSay("2"));
+                break;
+            case 2:
+                yield return Wait.For(doSay("3"));
+                break;
+        }
+        yield return Wait.For(hideDialog());
+        enableFreeScroll(true);
+    }
+
+    public override IEnumerator<Wait> OnInvestigated(string key, GameObject obj)
+    {
+        var chapter = PersistentData.Instance.CurrentChapterInfo!;
+        var widget = chapter.GetWidgetInfoByKey(key);
+        chapter.AllowInvestigation = false;
+        enableFreeScroll(false);
+        Reactions.Add(key);
+        switch (key)
+        {
+            case "信道具":
+                obj.SetActive(false);
+                yield return Wait.For(GetInventory(Envelope));
+                break;
+            case "钥匙道具":
+                obj.SetActive(false);
+                yield return Wait.For(GetInventory(Key));
+                break;
+            case "柜子":
+                CabinetRuns++;
+                var open = widget!.GetStateCode() != 0;
+                widget.SetStateCode(open ? 0 : 1, true);
+                setAttachment(obj, open ? "关" : "开");
+                yield return Wait.Seconds(CabinetTime);
+                break;
+            case "放置点":
+                if (widget!.GetStateCode() != 0) break;
+                if (consumeInventory(Key, 0)) { widget.SetStateCode(1, true); setAttachment(obj, Key); }
+                else if (consumeInventory(Envelope, 0)) { widget.SetStateCode(2, true); setAttachment(obj, Envelope); }
+                break;
+            case "判定真相":
+                var spot = chapter.GetWidgetInfoByKey("放置点")!.GetStateCode();
+                if (spot == 1) { GetNewAchievement("S101-2"); endFlag = 1; }
+                else if (spot == 2) { GetNewAchievement("S101-1"); endFlag = 2; }
+                else endFlag = EmptySpotFlag;
+                break;
+        }
+        chapter.AllowInvestigation = true;
+        enableFreeScroll(true);
+    }
+}
