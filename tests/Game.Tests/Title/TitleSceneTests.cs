@@ -275,6 +275,16 @@ public class TitleSceneTests
     }
 
     [Fact]
+    public void TheMenuButtonOpensTheSystemDialog()
+    {
+        using var t = new TitleScene();
+        t.PressStart();
+        t.Tap("UICanvas/ChapterSelection/Header/MenuButton");
+        t.Host.Frames(2);
+        Assert.Single(GameObject.FindByName("UICanvas")!.GetComponentsInChildren<SystemDialogBehavior>());
+    }
+
+    [Fact]
     public void TheCatSleepsUntilTappedThenWandersOff()
     {
         using var t = new TitleScene();

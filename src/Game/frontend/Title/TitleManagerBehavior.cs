@@ -14,7 +14,6 @@ namespace Pagesleuth.Game;
 public sealed partial class TitleManagerBehavior : Component, ISceneController, IEscapableDialog
 {
     public const string MAIN_MUSIC = "main";
-    public const string SYSTEM_DIALOG_PATH = "Prefabs/SystemDialog";
     public const float FADE_TIME = 0.5f;
     public const float SETTLE_TIME = 0.35f;
     public static readonly Color BackgroundGrey = new(0.176f, 0.176f, 0.176f);
@@ -141,7 +140,7 @@ public sealed partial class TitleManagerBehavior : Component, ISceneController, 
     void OnMenuClicked()
     {
         GlobalBehavior.Instance?.PlaySE("di1");
-        Utils.LoadDialog<BasePanelBehavior>(SYSTEM_DIALOG_PATH)?.Show();
+        Utils.ShowSystemDialog();
     }
 
     void OnAchievementClicked()
