@@ -48,6 +48,7 @@ public class CludListBehavior : EscapableDialogBehavior
     string? currentSelection;
     bool closing;
     Tween? swing;
+    float exitPairX, commitPairX;
 
     public ScrollListViewBehavior? CurrentList => currentList;
     public bool IsChoosing => waitFlag;
@@ -58,6 +59,8 @@ public class CludListBehavior : EscapableDialogBehavior
         coverLayerTags = new List<string> { "DialogUI", "NavigateUI" };
         destroyOnClose = false;
         group ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+        if (Exit != null) exitPairX = Exit.Transform.AnchoredPosition.X;
+        if (Commit != null) commitPairX = Commit.Transform.AnchoredPosition.X;
         Exit?.onClick.AddListener(OnExitPressed);
         Commit?.onClick.AddListener(OnCommitPressed);
         CludButton?.onValueChanged.AddListener(on => { if (on) ShowList(cluds, characters); });
@@ -113,6 +116,15 @@ public class CludListBehavior : EscapableDialogBehavior
         setup();
         Commit?.GameObject.SetActive(false);
         Exit?.GameObject.SetActive(true);
+        PlaceNotes();
+    }
+
+    /// <summary>A note shown alone sits in the middle; two share the row.</summary>
+    void PlaceNotes()
+    {
+        var both = Exit != null && Exit.GameObject.ActiveSelf && Commit != null && Commit.GameObject.ActiveSelf;
+        if (Exit != null) Exit.Transform.AnchoredPosition = new Vector2(both ? exitPairX : 0, Exit.Transform.AnchoredPosition.Y);
+        if (Commit != null) Commit.Transform.AnchoredPosition = new Vector2(both ? commitPairX : 0, Commit.Transform.AnchoredPosition.Y);
     }
 
     public override void OnShow() => Show();
@@ -126,6 +138,7 @@ public class CludListBehavior : EscapableDialogBehavior
         setup();
         Commit?.GameObject.SetActive(true);
         Exit?.GameObject.SetActive(!noCancel);
+        PlaceNotes();
         var tmp = TmpData.Instance;
         tmp.CurrentReturn = null;
         currentSelection = null;
@@ -227,6 +240,7 @@ public class CludListBehavior : EscapableDialogBehavior
         {
             piece.sprite = Utils.LoadCludPiece(r.Key!);
             piece.Enabled = piece.sprite != null;
+            go.Transform.Find("NoPicture")?.GameObject.SetActive(piece.sprite == null);
         }
         var scaleButton = go.Transform.Find("FunctionButtonGroup/CludScaleButton")?.GameObject;
         if (scaleButton != null)

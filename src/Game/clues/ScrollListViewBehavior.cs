@@ -12,7 +12,7 @@ namespace Pagesleuth.Game;
 /// centres entry i. The centred entry is shown at full size, the others at three quarters.
 /// Sits on the object of its scroll view, so it hears the same clicks and drags.
 /// </summary>
-public class ScrollListViewBehavior : Component, IPointerClickHandler, IBeginDragHandler, IEndDragHandler
+public class ScrollListViewBehavior : Component, IPointerClickHandler, IBeginDragHandler, IEndDragHandler, IScrollHandler
 {
     public const float SNAP_SPEED = 400f;
     public const float SIDE_SCALE = 0.75f;
@@ -157,6 +157,16 @@ public class ScrollListViewBehavior : Component, IPointerClickHandler, IBeginDra
         scroll?.StopMovement();
         SnapTo(currentSelection);
         isDrag = false;
+    }
+
+    /// <summary>The mouse wheel steps one entry at a time.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (objList.Count == 0 || isDrag) return;
+        var d = MathF.Abs(eventData.ScrollDelta.Y) >= MathF.Abs(eventData.ScrollDelta.X) ? eventData.ScrollDelta.Y : -eventData.ScrollDelta.X;
+        if (d == 0) return;
+        var at = currentSelection == null ? 0 : objList.IndexOf(currentSelection);
+        SnapTo(objList[Math.Clamp(at + (d < 0 ? 1 : -1), 0, objList.Count - 1)]);
     }
 
     protected override void Update()
