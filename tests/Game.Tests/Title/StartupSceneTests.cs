@@ -87,6 +87,20 @@ public class StartupSceneTests
     }
 
     [Fact]
+    public void AStartUpDialogShownBeforeTheTablesAreLoadedIsStillReadable()
+    {
+        using var w = new GameTestWorld();
+        Boot(w);
+        var start = GameObject.FindByName("UICanvas")!.GetComponent<LanguageSelectionBehavior>()!;
+        TranslatorManager.Instance.TargetDict = new Dictionary<int, string>();
+        start.Show(start.languageDialog);
+        Assert.True(start.languageDialog!.ActiveSelf);
+        Assert.Equal("请选择语言", start.languageDialog.Find("Window/Heading/Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("日本語", start.languageDialog.Find("Window/Buttons/Japanese/Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("翻页神探", TranslatorManager.Instance.Translate(9901020));
+    }
+
+    [Fact]
     public void ALanguageButtonWithAnotherNameKeepsTheLanguageButStillFinishes()
     {
         using var w = new GameTestWorld();

@@ -59,7 +59,22 @@ public sealed class LanguageSelectionBehavior : Component
         okBtn?.onClick.AddListener(onPermissionClicked);
         var backend = World.Current.Backend;
         if (Permissions.All(backend.HasPermission)) { OnEnd(); return; }
-        permissionDialog?.SetActive(true);
+        Show(permissionDialog);
+    }
+
+    /// <summary>
+    /// Shows a start-up dialog with readable texts: the text tables are only loaded by the
+    /// controller's start-up after this scene, so the dialog's labels are filled from the table
+    /// of the current language here (the start-up loads it again, which changes nothing).
+    /// </summary>
+    public void Show(GameObject? dialog)
+    {
+        if (dialog == null) return;
+        var table = TranslatorManager.Instance;
+        table.Reset(TmpData.Instance.Language);
+        foreach (var label in dialog.GetComponentsInChildren<StaticTextTranslationBehavior>(true))
+            if (label.id != -1 && label.GetComponent<Text>() is { } text) text.Value = table.Translate(label.id);
+        dialog.SetActive(true);
     }
 
     protected override void OnDestroy()
