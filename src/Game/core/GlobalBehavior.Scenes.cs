@@ -33,8 +33,10 @@ public sealed partial class GlobalBehavior
             var name = pdata.CurrentSceneName ?? TITLE_SCENE;
             yield return Wait.NextFrame;
             clearAllNonePersistantObjectReference();
-            yield return Wait.For(StartCoroutine(FadeIn(0, SCENE_FADE_TIME)));
-            yield return Wait.For(StartCoroutine(processLoadScene(name)));
+            // The steps run nested on this routine: the same order as separate routines, but
+            // without a frame lost at each hand-over (the player would see it as a stall).
+            yield return Wait.For(FadeIn(0, SCENE_FADE_TIME));
+            yield return Wait.For(processLoadScene(name));
             // The back key must answer in a scene where no panel has opened yet.
             _ = EscapableDialogManager;
             pdata.CurrentChapterInfo ??= new PersistentChapterInfo();
@@ -45,7 +47,7 @@ public sealed partial class GlobalBehavior
             yield return Wait.EndOfFrame;
             controller?.Prepare();
             hideLoadingCanvas();
-            yield return Wait.For(StartCoroutine(FadeOut(0, SCENE_FADE_TIME)));
+            yield return Wait.For(FadeOut(0, SCENE_FADE_TIME));
             controller?.Ready();
         }
         finally { runningSceneLoads--; }
@@ -129,7 +131,7 @@ public sealed partial class GlobalBehavior
         }
         lastLoadFailed = op.Failed;
         label?.SetProgress(100);
-        yield return Wait.EndOfFrame;
+        // One end of frame, not two: with nothing to release there is nothing to wait around.
         yield return Wait.EndOfFrame;
         TmpData.Instance.IsLoadGame = false;
     }

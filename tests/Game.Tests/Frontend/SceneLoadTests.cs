@@ -255,10 +255,11 @@ public class SceneLoadTests
         using var l = new Loader();
         PersistentData.Instance.CurrentSceneName = "Title";
         var done = l.Run(l.Controller.LoadSceneAndRunScenario());
-        // Once while covering, once behind the loading canvas, once while revealing.
-        for (var i = 0; i < 3; i++)
+        // While covering, around the load and while revealing.
+        foreach (var wait in new[] { 0.2f, 0.33f, 0.3f })
         {
-            l.Host.Wait(0.35f);
+            l.Host.Wait(wait);
+            Assert.True(l.Controller.IsLoadingScene);
             l.Host.Key(Key.Escape);
             Assert.Null(GameObject.FindByName("YesNoDialog"));
         }
