@@ -272,6 +272,12 @@ public class TitleSceneTests
         Assert.Equal(GameConfig.Current.OtherGames[1].Name, t.Find("UICanvas/NewGamePage/Window/Promotion2/Name").GetComponent<Text>()!.Value);
         t.Tap("UICanvas/NewGamePage/Window/Close");
         Assert.False(t.Find("UICanvas/NewGamePage").ActiveSelf);
+        // Open again, the back key closes it rather than asking to quit.
+        t.Tap("UICanvas/ChapterSelection/Header/ShareButton");
+        t.Host.Key(Key.Escape);
+        t.Host.Frames(2);
+        Assert.False(t.Find("UICanvas/NewGamePage").ActiveSelf);
+        Assert.Null(QuitDialog());
     }
 
     [Fact]

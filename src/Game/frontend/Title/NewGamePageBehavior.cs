@@ -4,7 +4,7 @@ using Pagesleuth.Engine.UI;
 namespace Pagesleuth.Game;
 
 /// <summary>The page about the maker's other games: two promotion buttons with configured links, and close.</summary>
-public sealed class NewGamePageBehavior : Component
+public sealed class NewGamePageBehavior : Component, IEscapableDialog
 {
     public Button? closeBtn;
     public Button? promotion1;
@@ -33,7 +33,24 @@ public sealed class NewGamePageBehavior : Component
         promotion2?.onClick.RemoveListener(OpenSecond);
     }
 
-    void Close() => GameObject.SetActive(false);
+    // While open, the back key closes the page instead of asking to quit.
+    protected override void OnEnable() => GlobalBehavior.Instance?.EscapableDialogManager.RegistEscapableDialog(this);
+
+    protected override void OnDisable()
+    {
+        if (!GlobalBehavior.IsControllerDestroyed) GlobalBehavior.Instance?.EscapableDialogManager.UnregistEscapableDialog(this);
+    }
+
+    public bool IsEscapable => true;
+    public bool DontPopHolder => false;
+    public bool IgnoreEscape => false;
+    public void OnEscape() => Close();
+
+    void Close()
+    {
+        GlobalBehavior.Instance?.PlaySE("di1");
+        GameObject.SetActive(false);
+    }
     void OpenFirst() => Open(0);
     void OpenSecond() => Open(1);
 
