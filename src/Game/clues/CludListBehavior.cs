@@ -14,6 +14,7 @@ namespace Pagesleuth.Game;
 public class CludListBehavior : EscapableDialogBehavior
 {
     public const string LAYER = "CommonUI";
+    public const string TEMPLATE_PATH = "Prefabs/CludList";
     public const string ITEM_TEMPLATE_PATH = "Prefabs/CludListItem";
     public const string CLOSE_SPRITE = "UI/Clue/note_close";
     public const string CLOSE_PRESSED_SPRITE = "UI/Clue/note_closeOn";
@@ -52,6 +53,15 @@ public class CludListBehavior : EscapableDialogBehavior
 
     public ScrollListViewBehavior? CurrentList => currentList;
     public bool IsChoosing => waitFlag;
+
+    /// <summary>The scene's clue list (a chapter template may carry one), made under the canvas on first need.</summary>
+    public static CludListBehavior? InScene()
+    {
+        var canvas = GlobalBehavior.Instance?.UICanvas;
+        if (canvas == null) return null;
+        var existing = canvas.GameObject.GetComponentsInChildren<CludListBehavior>(true).FirstOrDefault(l => !l.IsDestroyed);
+        return existing ?? Utils.LoadTemplateAndCopy(TEMPLATE_PATH, canvas.Transform)?.GetComponent<CludListBehavior>();
+    }
 
     protected override void Awake()
     {

@@ -30,6 +30,7 @@ public class CludScaleItemBehavior : EscapableDialogBehavior
         {
             cludImage.sprite = Utils.LoadCludPiece(key);
             cludImage.Enabled = cludImage.sprite != null;
+            cludImage.Transform.Parent?.Find("NoPicture")?.GameObject.SetActive(cludImage.sprite == null);
         }
         if (caption != null)
         {

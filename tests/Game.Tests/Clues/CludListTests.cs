@@ -217,3 +217,30 @@ public class CludListTests
         Assert.True(f.S.Find(Panel).GetComponent<CanvasGroup>()!.interactable);
     }
 }
+
+/// <summary>What a chapter template uses to open the list.</summary>
+public class CludListButtonTests
+{
+    [Fact]
+    public void AButtonOfTheChapterOpensTheScenesOneClueList()
+    {
+        using var s = new DialogScene();
+        PersistentData.Instance.CurrentChapterInfo.CludInfos.Add(new CludInfo("道具礼物", 1));
+        var canvas = GlobalBehavior.Instance!.UICanvas!.Transform;
+        var go = new GameObject("CludListButton", canvas);
+        go.Transform.SizeDelta = new(120, 120);
+        go.AddComponent<Shape>();
+        go.AddComponent<Button>();
+        go.AddComponent<CludListButtonBehavior>();
+        s.Host.Frame();
+        for (var i = 0; i < 2; i++)
+        {
+            s.Tap("UICanvas/CludListButton");
+            s.Host.Wait(0.45f);
+            Assert.True(s.Find("UICanvas/CludList").ActiveInHierarchy);
+            s.Escape();
+            s.Host.Wait(0.45f);
+        }
+        Assert.Single(canvas.GameObject.GetComponentsInChildren<CludListBehavior>(true));
+    }
+}

@@ -21,7 +21,7 @@ internal static class WindowShot
     }
 
     /// <summary>A started game in a window, over a plain paper page, with <paramref name="open"/> shown and settled.</summary>
-    public static Screenshot Shoot(string scene, Action open, string file)
+    public static Screenshot Shoot(string scene, Action open, string file, LanguageSupported language = LanguageSupported.ZHCN)
     {
         var root = Path.Combine(Path.GetTempPath(), "pagesleuth-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -33,7 +33,7 @@ internal static class WindowShot
             var repo = ResourceStore.FindRepoRoot()!;
             var world = World.Reset(backend, new ResourceStore(GameTestWorld.RepoAssets, Path.Combine(repo, ".cache")));
             ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
-            TmpData.Instance.Language = LanguageSupported.ZHCN;
+            TmpData.Instance.Language = language;
             GlobalBehavior.Instance!.Initialize();
             PersistentData.Instance.CurrentSceneName = scene;
             Frontend.DialogScene.BuildScene();
