@@ -15,6 +15,7 @@ public static class SaveFailureNotice
     static World? owner;
     static bool told;
     static int pendingText;
+    static bool waiting;
 
     /// <summary>The message has been put on screen in this run.</summary>
     public static bool Told => owner == World.Current && told;
@@ -25,7 +26,7 @@ public static class SaveFailureNotice
     /// </summary>
     public static void Attach(string saveDir)
     {
-        if (owner != World.Current) { owner = World.Current; told = false; pendingText = 0; }
+        if (owner != World.Current) { owner = World.Current; told = false; pendingText = 0; waiting = false; }
         SaveFiles.OnWriteFailed -= OnWriteFailed;
         SaveFiles.OnWriteFailed += OnWriteFailed;
         if (!CanWrite(saveDir, out var why))
@@ -57,12 +58,15 @@ public static class SaveFailureNotice
 
     static void Report(int text)
     {
-        if (owner != World.Current) { owner = World.Current; told = false; pendingText = 0; }
+        if (owner != World.Current) { owner = World.Current; told = false; pendingText = 0; waiting = false; }
         if (told) return;
         // Progress outweighs settings when both are waiting.
-        var start = pendingText == 0;
         if (pendingText != PROGRESS_NOT_SAVED_TEXT) pendingText = text;
-        if (start) GlobalBehavior.Instance?.StartCoroutine(ShowWhenPossible());
+        if (waiting) return;
+        var controller = GlobalBehavior.Instance;
+        if (controller == null) return;
+        waiting = true;
+        controller.StartCoroutine(ShowWhenPossible());
     }
 
     /// <summary>Waits for a scene that is loaded, has a canvas and takes input, then shows the message.</summary>
@@ -71,11 +75,12 @@ public static class SaveFailureNotice
         while (true)
         {
             var controller = GlobalBehavior.Instance;
-            if (controller == null) yield break;
+            if (controller == null) { waiting = false; yield break; }
             if (!controller.IsLoadingScene && controller.UICanvas != null && TmpData.Instance.InputState) break;
             yield return Wait.NextFrame;
         }
         told = true;
+        waiting = false;
         var text = pendingText;
         pendingText = 0;
         Utils.ShowInfoDialog(TranslatorManager.Instance.Translate(text), null);
