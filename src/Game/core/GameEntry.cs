@@ -43,7 +43,10 @@ public sealed class GameEntry : IGameEntry
     /// <summary>Developer commands wait until the start-up path has initialized the records.</summary>
     static IEnumerator<Wait> RunWhenStarted(GlobalBehavior controller, List<string[]> commands)
     {
-        yield return Wait.Until(() => controller.HasInited && StartupBehavior.hasStarted);
+        // ...and until the start-up scene has handed over to the next one, so that a command
+        // that changes the scene does not race the title's own scene change.
+        yield return Wait.Until(() => controller.HasInited && StartupBehavior.hasStarted
+            && !controller.IsLoadingScene && World.Current.Scenes.ActiveScene.Name != FirstScene);
         foreach (var command in commands)
             if (GameScriptCommands.Api(command) is { } failed) Log.Error(failed);
     }
