@@ -22,6 +22,8 @@ public interface IBenchmarkPart
     void WarmUp();
     /// <summary>One measured run.</summary>
     double Measure();
+    /// <summary>What a reader needs to read the figure (what was drawn, the device's buffer), after the runs.</summary>
+    string? Note => null;
 }
 
 public sealed class BenchOptions
@@ -122,6 +124,8 @@ public static class Table
         var widths = Enumerable.Range(0, 5).Select(c => rows.Max(row => row[c].Length)).ToArray();
         var lines = rows.Select(row => string.Join("  ", row.Select((cell, c) => c is 1 or 2 ? cell.PadLeft(widths[c]) : cell.PadRight(widths[c]))).TrimEnd()).ToList();
         lines.Insert(1, new string('-', lines[0].Length));
+        foreach (var r in results)
+            if (r.Skipped == null && r.Part.Note is { } note) lines.Add($"  {r.Part.Name}: {note}");
         return string.Join(Environment.NewLine, lines) + Environment.NewLine + $"median of {runs} runs each; 'ok' = within target";
     }
 

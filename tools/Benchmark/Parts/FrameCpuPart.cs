@@ -26,6 +26,9 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
     ];
 
     RaylibBackend? window;
+    string? note;
+
+    public string? Note => note;
 
     public string Name => windowed ? "frame-cpu-window" : "frame-cpu-headless";
     public string Title => windowed ? "frame CPU, busy canvas (window)" : "frame CPU, busy canvas (headless)";
@@ -52,8 +55,12 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
         var cpu = ThreadCpu.Seconds();
         for (var i = 0; i < MeasuredFrames; i++) Frame(world);
         var perFrame = (ThreadCpu.Seconds() - cpu) / MeasuredFrames * 1000;
-        if (!windowed && ((HeadlessDrawingBackend)backend).Discard.Triangles == 0)
-            throw new BenchmarkUnavailableException("nothing was drawn");
+        if (backend is HeadlessDrawingBackend h)
+        {
+            if (h.Discard.Triangles == 0) throw new BenchmarkUnavailableException("nothing was drawn");
+            note = $"{h.Discard.Triangles / (WarmFrames + MeasuredFrames)} triangles a frame, drawn into a renderer that discards them";
+        }
+        else note = $"{window!.RaylibRenderer.DrawCallsLastFrame} draw calls a frame; the GL driver's own work on this thread counts too";
         return perFrame;
     }
 

@@ -21,6 +21,11 @@ sealed unsafe class SoundLatencyPart : IBenchmarkPart
     RaylibAudioDevice? device;
     GlobalBehavior? controller;
     static long heardAt;
+    static uint lastBufferFrames;
+
+    public string? Note => lastBufferFrames == 0 ? null
+        : $"the mixer hands the device {lastBufferFrames} frames at a time" +
+          (Environment.GetEnvironmentVariable("PAGESLEUTH_BENCH_NULL_AUDIO") == "1" ? "; no sound card here: ALSA's null device, so the device's own buffering is not in the figure" : "");
     static volatile bool listening;
 
     public string Name => "sound-latency";
@@ -37,6 +42,7 @@ sealed unsafe class SoundLatencyPart : IBenchmarkPart
     [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static void OnMixed(void* buffer, uint frames)
     {
+        lastBufferFrames = frames;
         if (!listening || Interlocked.Read(ref heardAt) != 0) return;
         var samples = (float*)buffer;
         for (var i = 0; i < frames * 2; i++)
