@@ -136,7 +136,8 @@ internal sealed class ChapterFixture : IDisposable
     /// <summary>Drags the page sideways and holds still before letting go, so no fling carries it past the next page.</summary>
     public void Drag(float dx)
     {
-        var from = new Vector2(360, 700);
+        // Start on the side the drag comes from, so the pointer stays on the screen.
+        var from = new Vector2(360 - dx / 2, 700);
         Host.Input.MovePointer(from);
         Host.Frame();
         Host.Input.PressPointer();
