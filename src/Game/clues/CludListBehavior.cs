@@ -277,6 +277,12 @@ public class CludListBehavior : EscapableDialogBehavior
 
     protected override void Update()
     {
+        // The arrow keys leaf through the shown list, as the wheel does.
+        if (!closing && group != null && group.interactable && TmpData.Instance.InputState && currentList != null)
+        {
+            if (Input.GetKeyDown(Key.Left)) currentList.Step(-1);
+            else if (Input.GetKeyDown(Key.Right)) currentList.Step(1);
+        }
         var now = currentList != null && currentList.IsActiveAndEnabled ? currentList.CurrentSelection : null;
         if (now != preSelection)
         {

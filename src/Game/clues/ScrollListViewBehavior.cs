@@ -26,6 +26,7 @@ public class ScrollListViewBehavior : Component, IPointerClickHandler, IBeginDra
     public Vector2 itemSize = new(100, 100);
 
     Tween? snapTween;
+    float snapTarget;
     bool isDrag;
     List<RectTransform> objList = new();
     RectTransform? currentSelection;
@@ -122,6 +123,7 @@ public class ScrollListViewBehavior : Component, IPointerClickHandler, IBeginDra
         if (index < 0) return;
         scroll?.StopMovement();
         var target = -(itemSize.X * index);
+        snapTarget = target;
         var distance = MathF.Abs(content.AnchoredPosition.X - target);
         if (distance < 0.01f) { content.AnchoredPosition = new Vector2(target, content.AnchoredPosition.Y); return; }
         snapTween = UiTweens.AnchorX(content, target, distance / SNAP_SPEED).SetEase(Ease.Linear);
@@ -162,11 +164,20 @@ public class ScrollListViewBehavior : Component, IPointerClickHandler, IBeginDra
     /// <summary>The mouse wheel steps one entry at a time.</summary>
     public void OnScroll(PointerEventData eventData)
     {
-        if (objList.Count == 0 || isDrag) return;
+        if (isDrag) return;
         var d = MathF.Abs(eventData.ScrollDelta.Y) >= MathF.Abs(eventData.ScrollDelta.X) ? eventData.ScrollDelta.Y : -eventData.ScrollDelta.X;
-        if (d == 0) return;
-        var at = currentSelection == null ? 0 : objList.IndexOf(currentSelection);
-        SnapTo(objList[Math.Clamp(at + (d < 0 ? 1 : -1), 0, objList.Count - 1)]);
+        if (d != 0) Step(d < 0 ? 1 : -1);
+    }
+
+    /// <summary>Snaps to the entry <paramref name="by"/> places to the right of the one aimed at (the ends hold).</summary>
+    public void Step(int by)
+    {
+        if (objList.Count == 0 || isDrag) return;
+        // While a snap runs, the step counts from where it is going.
+        var aimed = snapTween != null && snapTween.IsActive() && content != null && itemSize.X > 0
+            ? (int)MathF.Round(-snapTarget / itemSize.X)
+            : currentSelection == null ? 0 : objList.IndexOf(currentSelection);
+        SnapTo(objList[Math.Clamp(aimed + by, 0, objList.Count - 1)]);
     }
 
     protected override void Update()

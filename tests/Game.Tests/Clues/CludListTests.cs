@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.UI;
+using Pagesleuth.Game.Tests.Core;
 using Pagesleuth.Game.Tests.Frontend;
 using Xunit;
 
@@ -215,6 +216,30 @@ public class CludListTests
         f.Settle();
         Assert.True(TmpData.Instance.InputState);
         Assert.True(f.S.Find(Panel).GetComponent<CanvasGroup>()!.interactable);
+    }
+}
+
+/// <summary>Clue pictures: the part of the key before "#", the chapter's folder before "Common".</summary>
+public class CludPictureTests
+{
+    [Fact]
+    public void AKeyWithASuffixShowsThePictureOfItsFirstPartAndAMissingOneShowsTheMark()
+    {
+        using var s = new DialogScene(ownAssets: true);
+        foreach (var file in Directory.GetFiles(Path.Combine(GameTestWorld.RepoAssets, "UI", "Clue")))
+            s.World.WriteAsset("UI/Clue/" + Path.GetFileName(file), File.ReadAllText(file));
+        s.World.WritePicture("UI/Explore/Piece/Common/钥匙");
+        var chapter = PersistentData.Instance.CurrentChapterInfo;
+        chapter.CludInfos.Add(new CludInfo("钥匙#2", 1));
+        chapter.CludInfos.Add(new CludInfo("纸条", 1));
+        var list = Utils.LoadTemplateAndCopy("Prefabs/CludList", GlobalBehavior.Instance!.UICanvas!.Transform)!.GetComponent<CludListBehavior>()!;
+        list.Show();
+        s.Host.Wait(0.45f);
+        const string Items = "UICanvas/CludList/Window/ListArea/Cluds/Viewport/Content/Items/";
+        Assert.NotNull(s.Find(Items + "钥匙#2/CludImage").GetComponent<Image>()!.sprite);
+        Assert.False(s.Find(Items + "钥匙#2/NoPicture").ActiveSelf);
+        Assert.Null(s.Find(Items + "纸条/CludImage").GetComponent<Image>()!.sprite);
+        Assert.True(s.Find(Items + "纸条/NoPicture").ActiveSelf);
     }
 }
 

@@ -90,4 +90,28 @@ public class ScrollListViewTests
         s.Host.Wait(1f);
         Assert.Equal(-list.itemSize.X * 2, content.AnchoredPosition.X, 1);
     }
+
+    [Fact]
+    public void TheWheelAndTheArrowKeysStepOneEntryAndStopAtTheEnds()
+    {
+        var (s, list, content) = Open(3);
+        using var _ = s;
+        var view = list.viewport!.WorldBounds;
+        s.Host.Input.MovePointer(view.Center);
+        s.Host.Input.Scroll(-1);
+        s.Host.Wait(1f);
+        Assert.Same(list.Entries[1], list.CurrentSelection);
+        s.Host.Key(Key.Right);
+        s.Host.Key(Key.Right);
+        s.Host.Wait(1.5f);
+        Assert.Same(list.Entries[2], list.CurrentSelection);
+        s.Host.Key(Key.Left);
+        s.Host.Wait(1f);
+        Assert.Same(list.Entries[1], list.CurrentSelection);
+        s.Host.Input.Scroll(1);
+        s.Host.Input.Scroll(1);
+        s.Host.Wait(1.5f);
+        Assert.Same(list.Entries[0], list.CurrentSelection);
+        Assert.Equal(0f, content.AnchoredPosition.X, 1);
+    }
 }
