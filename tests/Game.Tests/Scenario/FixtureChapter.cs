@@ -21,6 +21,7 @@ public sealed class FixtureChapter : SenarioBase
     public GameObject? placeSpot;
     public readonly List<string> Reactions = new();
     public int CabinetRuns;
+    public IReadOnlyList<PointerReactorBehavior> AABBsForTest => AABBs;
 
     protected override void Awake()
     {

@@ -44,6 +44,8 @@ public class InvestigationTests
             f.Host.Frames(2);
         }
 
+        f.Host.Input.MovePointer(new(20, 300));
+        f.Host.Frames(2);
         f.Record.AllowInvestigation = false;
         HoverCabinet();
         Assert.Null(backend.Cursor);
@@ -164,5 +166,32 @@ public class InvestigationTests
         Assert.Equal("钥匙", TmpData.Instance.CurrentSelectedInventory);
         Assert.True(f.Entry("钥匙").GameObject.ActiveSelf);
         Assert.True(f.Chapter.hasInventory("钥匙"));
+    }
+
+    [Fact]
+    public void A_collider_area_reacts_to_a_click_unless_switched_off_or_covered_by_a_panel()
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        f.ShowPage(2);
+        var frame = f.Page(2, "Room/画框");
+        Assert.Contains(f.Chapter.AABBsForTest, a => a.GameObject == frame);
+        f.Tap(frame);
+        f.Require(() => f.Record.AllowInvestigation, "the reaction did not end", 1);
+        Assert.Equal(new[] { "画框" }, f.Chapter.Reactions);
+
+        f.Chapter.SetAABBEnable("画框", false);
+        f.Tap(frame);
+        f.Host.Frames(2);
+        Assert.Single(f.Chapter.Reactions);
+
+        f.Chapter.SetAABBEnable("画框", true);
+        // The found-item panel lies over the page: the collider area keeps quiet.
+        f.Tap(f.Page(2, "Room/钥匙道具"));
+        f.Require(() => f.FoundPanel.ActiveInHierarchy, "no found-item panel");
+        f.Record.AllowInvestigation = true;
+        f.Tap(frame);
+        f.Host.Frames(2);
+        Assert.Equal(new[] { "画框", "钥匙道具" }, f.Chapter.Reactions);
     }
 }

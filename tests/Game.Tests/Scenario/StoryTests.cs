@@ -122,4 +122,32 @@ public class StoryTests
         f.TapScreen();
         f.Require(() => strip.FreeDrag && !f.Chapter.SayDialogRoot!.GameObject.ActiveSelf, "the replay did not end");
     }
+
+    [Theory]
+    [InlineData(GameMode.Dialog, true)]
+    [InlineData(GameMode.Escape, false)]
+    public void In_the_escape_mode_a_confirmed_line_is_hidden_again_in_the_dialog_mode_it_stays(GameMode mode, bool stays)
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        if (mode == GameMode.Escape) f.Chapter.escapeMode(); else f.Chapter.dialogMode();
+        Assert.Equal(mode, f.Record.CurrentGameMode);
+        var said = f.Chapter.StartCoroutine(f.Chapter.doSay("3"));
+        var bubble = Bubble(f, "3");
+        f.Require(() => bubble.GameObject.ActiveSelf && !bubble.IsTyping, "the line was not said");
+        f.TapScreen();
+        f.Require(() => !said.IsRunning, "the line was not confirmed", 1);
+        Assert.Equal(stays, bubble.GameObject.ActiveSelf);
+        Assert.Equal(stays, f.Chapter.SayDialogRoot!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_speech_id_without_a_bubble_ends_at_once()
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        var said = f.Chapter.StartCoroutine(f.Chapter.doSay("9-9"));
+        f.Host.Frame();
+        Assert.False(said.IsRunning);
+    }
 }
