@@ -17,10 +17,19 @@ public class ShortCutManagerTests
     {
         var s = new DialogScene(ownAssets);
         ShortCutManager.handlers.Clear();
-        var go = new GameObject("Shortcuts");
-        go.AddComponent<ShortCutManager>();
-        s.Host.Frame();
         return s;
+    }
+
+    [Fact]
+    public void TheFirstHandlerStartsOneDispatcherOnTheController()
+    {
+        using var s = Scene();
+        Assert.Null(ShortCutManager.Current);
+        ShortCutManager.RegistEscapableDialog(new Handler(false));
+        ShortCutManager.RegistEscapableDialog(new Handler(false));
+        s.Host.Frame();
+        Assert.NotNull(ShortCutManager.Current);
+        Assert.Single(s.Controller.GameObject.GetComponentsInChildren<ShortCutManager>());
     }
 
     [Fact]
@@ -67,7 +76,6 @@ public class ShortCutManagerTests
         ShortCutManager.UnregistEscapableDialog();
         Assert.Empty(ShortCutManager.handlers);
 
-        GameObject.DontDestroyOnLoad(GameObject.FindByName("Shortcuts")!);
         ShortCutManager.RegistEscapableDialog(a);
         s.World.WriteScene("Empty");
         World.Current.Scenes.LoadScene("Empty");
