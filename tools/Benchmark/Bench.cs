@@ -139,6 +139,8 @@ public static class BenchmarkParts
     {
         yield return new FirstFramePart(o.DesktopDll, windowed: true);
         yield return new FirstFramePart(o.DesktopDll, windowed: false);
+        yield return new TitleReadyPart(o.DesktopDll, windowed: true);
+        yield return new TitleReadyPart(o.DesktopDll, windowed: false);
         yield return new FrameCpuPart(windowed: false);
         yield return new FrameCpuPart(windowed: true);
         yield return new SceneChangePart();

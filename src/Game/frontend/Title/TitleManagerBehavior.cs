@@ -77,7 +77,13 @@ public sealed partial class TitleManagerBehavior : Component, ISceneController, 
         enterHandle = StartCoroutine(EnterTitle());
     }
 
-    public void Ready() { }
+    public const string READY_LOG_LINE = "title: press-start prompt ready";
+
+    /// <summary>The reveal is over: the prompt takes taps now (the start-up benchmark watches for this line).</summary>
+    public void Ready()
+    {
+        if (TitleScreen?.IsWaitingForStart == true) Log.Info(READY_LOG_LINE);
+    }
 
     // The back key: always the quit question, also while a list slides in.
     public bool IsEscapable => true;
