@@ -199,7 +199,8 @@ public class ScrollListViewBehavior : Component, IPointerClickHandler, IBeginDra
         for (var k = 0; k < objList.Count; k++)
         {
             var s = k != i ? SIDE_SCALE : d < 0 ? 1f : 1f - d;
-            objList[k].LocalScale = new Vector2(s, s);
+            // Unchanged scales are not written, so resting entries are not laid out again every frame.
+            if (objList[k].LocalScale != new Vector2(s, s)) objList[k].LocalScale = new Vector2(s, s);
         }
     }
 }
