@@ -26,8 +26,6 @@ public static partial class Utils
         var tmp = TmpData.Instance;
         tmp.UnlockInputStateTmp();
         if (answer != ButtonType.YES) return;
-        if (tmp.CurrentReturn is not ButtonType.YES) return;
-        tmp.UnlockInputStateTmp();
         tmp.SkipTitle = true;
         GlobalBehavior.PurgePanels();
         var pdata = PersistentData.Instance;

@@ -9,8 +9,6 @@ namespace Pagesleuth.Game;
 /// </summary>
 public class BlinkEyes : Component
 {
-    /// <summary>Seeded in tests.</summary>
-    public static Random Rng = new();
 
     public List<Sprite?> eyesPatch = new();
     public Image? image;
@@ -30,7 +28,7 @@ public class BlinkEyes : Component
             Show(0, visible: true);
             yield return Wait.Seconds(0.1f);
             image!.Enabled = false;
-            yield return Wait.Seconds(3f + 5f * (float)Rng.NextDouble());
+            yield return Wait.Seconds(3f + 5f * (float)Pagesleuth.Engine.Rng.Shared.NextDouble());
         }
         Show(0, visible: true);
     }
@@ -43,7 +41,7 @@ public class BlinkEyes : Component
         {
             for (var i = 0; i < n; i++) { Show(i, true); yield return Wait.Seconds(step); }
             for (var i = n - 2; i >= 0; i--) { Show(i, true); yield return Wait.Seconds(step); }
-            yield return Wait.Seconds(5f + 5f * (float)Rng.NextDouble());
+            yield return Wait.Seconds(5f + 5f * (float)Pagesleuth.Engine.Rng.Shared.NextDouble());
         }
         Show(0, true);
     }

@@ -234,4 +234,29 @@ public class EffectTests
         s.Host.Wait(0.45f);
         Assert.Equal(leftStart - 125, anim.left.AnchoredPosition.X, 0);
     }
+
+    [Fact]
+    public void EyesBlinkOpenToClosedAndBackThenRestFiveToTenSeconds()
+    {
+        using var s = new DialogScene();
+        var go = new GameObject("Eyes", s.Find("UICanvas").Transform);
+        go.SetActive(false);
+        var image = go.AddComponent<Image>();
+        var eyes = go.AddComponent<BlinkEyes>();
+        for (var i = 0; i < 3; i++) eyes.eyesPatch.Add(new Sprite($"e{i}", new Vector2(8, 8), (_, _) => null, isVector: true));
+        var shown = new List<int>();
+        void Note() { var i = eyes.eyesPatch.IndexOf(image.sprite); if (shown.Count == 0 || shown[^1] != i) shown.Add(i); }
+        go.SetActive(true);
+        Note();
+        for (var f = 0; f < 30; f++) { s.Host.Frame(); Note(); }
+        Assert.Equal(new[] { 0, 1, 2, 1, 0 }, shown); // one blink of about 0.2 s
+        s.Host.Wait(4.5f);
+        Assert.Same(eyes.eyesPatch[0], image.sprite); // resting at least 5 s
+        var blinkedAgain = s.Host.WaitFor(() => image.sprite != eyes.eyesPatch[0], 6f);
+        Assert.True(blinkedAgain);
+        eyes.Blinking = false;
+        s.Host.Wait(11f);
+        Assert.Same(eyes.eyesPatch[0], image.sprite);
+        Assert.True(image.Enabled);
+    }
 }
