@@ -1,4 +1,5 @@
 using Pagesleuth.Engine;
+using Pagesleuth.Engine.Events;
 using Pagesleuth.Engine.UI;
 using Xunit;
 
@@ -133,5 +134,24 @@ public class EndingTests
         Assert.Equal(2, f.Record.GetInventoryInfoByKey("信")!.GetStateCode());
         Assert.Equal(0, f.Record.GetWidgetInfoByKey("放置点")!.GetStateCode());
         Assert.True(f.Record.AllowInvestigation);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_a_result_dialog_open_and_asks_about_returning_to_the_title()
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        PlaceAndJudge(f, null);
+        f.Require(() => f.Open<StageFailedDialogBehavior>() != null && TmpData.Instance.InputState, "the failed dialog did not finish", 20);
+        var dialog = f.Open<StageFailedDialogBehavior>()!;
+        f.Host.Key(Key.Escape);
+        f.Host.Frames(3);
+        Assert.NotNull(f.Open<YesNoDialog>());
+        Assert.False(dialog.IsDestroyed); // only covered by the question, as panels of one layer are
+        f.Host.Wait(0.3f);
+        f.Tap("UICanvas/YesNoDialog/Window/Buttons/No");
+        f.Require(() => f.Open<YesNoDialog>() == null, "the question did not close");
+        Assert.True(dialog.GameObject.ActiveInHierarchy);
+        Assert.Equal("Escape", World.Current.Scenes.ActiveScene.Name);
     }
 }

@@ -30,6 +30,12 @@ public class StageFailedDialogBehavior : ModalDialogBehavior
 
     bool leaving;
 
+    /// <summary>
+    /// The chapter is over once this dialog is up, so the back key does not close it (that would
+    /// leave a finished chapter with no way on); it asks whether to return to the title instead.
+    /// </summary>
+    public override bool IgnoreEscape => true;
+
     protected override void Start()
     {
         retryButton?.onClick.AddListener(OnRetry);
