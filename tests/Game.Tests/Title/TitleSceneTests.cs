@@ -224,6 +224,20 @@ public class TitleSceneTests
     }
 
     [Fact]
+    public void EscapeWhileAChapterLoadsAsksNothing()
+    {
+        using var t = new TitleScene();
+        t.PressStart();
+        t.Host.Tap(t.Chapter("S101").GameObject);
+        Assert.True(t.Controller.IsLoadingScene);
+        t.Host.Key(Key.Escape);
+        t.Host.Frames(2);
+        Assert.Null(QuitDialog());
+        Assert.False(TmpData.Instance.inputStateLocked);
+        Assert.Equal("S101", PersistentData.Instance.CurrentSenarioKey);
+    }
+
+    [Fact]
     public void EscapeDuringTheSlideInAsksToQuitAndLeavesTheListWhole()
     {
         using var t = new TitleScene();

@@ -96,6 +96,8 @@ public sealed partial class TitleManagerBehavior : Component, ISceneController, 
         // With input off the scene's event system is inactive and reports no Escape; the title
         // still answers it when nothing else is open above it.
         if (!Input.GetKeyDown(Key.Escape) || EventSystem.Current != null) return;
+        // Leaving for a chapter: a question now would be lost with the scene and keep input locked.
+        if (GlobalBehavior.Instance?.IsLoadingScene == true) return;
         var manager = GlobalBehavior.Instance?.EscapableDialogManager;
         if (manager == null || manager.escapableDialogs.Count == 0 || manager.escapableDialogs.Peek() != this) return;
         OnEscape();
