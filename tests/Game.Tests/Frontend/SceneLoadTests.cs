@@ -177,6 +177,26 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void StartingAChapterWhileStagePlaysRestartsStageWithAFade()
+    {
+        using var l = new Loader();
+        var device = (RecordingAudioDevice)World.Current.Backend.Audio;
+        l.Controller.PlayBGM("stage", true);
+        l.Host.Wait(1.2f);
+        var full = l.Controller.BGMSource.Volume;
+        l.Controller.LoadChapter("S101");
+        var lowest = full;
+        for (var i = 0; i < 125; i++)
+        {
+            l.Host.Frame();
+            lowest = Math.Min(lowest, l.Controller.BGMSource.Volume);
+        }
+        Assert.Equal(2, device.Log.Count(p => p.Clip == "BGM/stage"));
+        Assert.True(lowest < full * 0.05f, $"the music never faded out (lowest {lowest} of {full})");
+        Assert.True(l.Controller.BGMSource.Volume > full * 0.95f);
+    }
+
+    [Fact]
     public void AMissingChapterTemplateIsLoggedAndTheSceneStillOpens()
     {
         using var l = new Loader();
