@@ -94,6 +94,11 @@ public class EndingTests
         Assert.Equal(1f, dialog.achievementImage!.FillAmount);
         Assert.NotNull(dialog.achievementImage.sprite);
         Assert.True(dialog.retryButton!.GameObject.ActiveSelf && dialog.hintButton!.GameObject.ActiveSelf && dialog.selectChapterButton!.GameObject.ActiveSelf);
+
+        // A click on the dim background beside the window does not close it.
+        f.Host.TapAt(new(8, 640));
+        f.Host.Frames(3);
+        Assert.True(dialog.GameObject.ActiveInHierarchy && !dialog.IsDestroyed);
     }
 
     [Fact]

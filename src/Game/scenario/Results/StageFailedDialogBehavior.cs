@@ -28,6 +28,9 @@ public class StageFailedDialogBehavior : ModalDialogBehavior
     /// <summary>Fills the badge's place when the ending brought no new achievement.</summary>
     public GameObject? noAchievementNote;
 
+    /// <summary>The template's say whether a tap on the background closes the dialog (ours: no).</summary>
+    public bool closeOnBlankArea;
+
     bool leaving;
 
     /// <summary>
@@ -35,6 +38,12 @@ public class StageFailedDialogBehavior : ModalDialogBehavior
     /// leave a finished chapter with no way on); it asks whether to return to the title instead.
     /// </summary>
     public override bool IgnoreEscape => true;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SetEnableCloseOnHitBlankArea(closeOnBlankArea);
+    }
 
     protected override void Start()
     {

@@ -1,0 +1,60 @@
+using Pagesleuth.Engine.UI;
+using Xunit;
+
+namespace Pagesleuth.Game.Tests.Scenario;
+
+/// <summary>The chapter scene's title bar: its label and title, and what its buttons open.</summary>
+public class TitleBarTests
+{
+    const string Bar = "UICanvas/Scene/TitleBar";
+
+    [Theory]
+    [InlineData(LanguageSupported.ZHCN)]
+    [InlineData(LanguageSupported.EN)]
+    public void Every_chapter_label_and_title_fits_the_bar(LanguageSupported language)
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        TranslatorManager.Instance.Reset(language);
+        var banner = f.Find(Bar).GetComponent<TopTitleBanner>()!;
+        var texts = TranslatorManager.Instance;
+        foreach (var key in GlobalDB.Instance.ChapterDB)
+        {
+            var id = Utils.GetChapterID(key);
+            banner.SetupAsEscape(string.Format(texts.Translate(9900048), id), texts.Translate(9900100 + id));
+            foreach (var label in new[] { banner.StoryX!, banner.StoryName! })
+            {
+                var r = label.Transform.Rect;
+                Assert.True(label.PreferredHeight <= r.Height + 0.5f, $"{key} '{label.text}' is {label.PreferredHeight:0} high in {r.Height:0}");
+                Assert.True(label.wrap || label.PreferredWidth <= r.Width + 0.5f, $"{key} '{label.text}' is {label.PreferredWidth:0} wide in {r.Width:0}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_bar_shows_the_running_chapter_and_its_restart_button_asks_before_restarting()
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        var banner = f.Find(Bar).GetComponent<TopTitleBanner>()!;
+        Assert.Equal(string.Format(TranslatorManager.Instance.Translate(9900048), 1), banner.StoryX!.text);
+        Assert.Equal(TranslatorManager.Instance.Translate(9900101), banner.StoryName!.text);
+        Assert.True(banner.System!.ActiveSelf && banner.Hint!.ActiveSelf && banner.Reset!.ActiveSelf);
+
+        var old = f.Chapter;
+        f.Tap(Bar + "/Reset");
+        f.Require(() => f.Open<YesNoDialog>() != null, "no restart question");
+        f.Host.Wait(0.3f);
+        f.Host.TapAt(new(8, 640)); // the background beside the window: cancel
+        f.Require(() => f.Open<YesNoDialog>() == null, "the question did not close");
+        f.Host.Wait(1f);
+        Assert.Same(old, f.Chapter);
+
+        f.Tap(Bar + "/Reset");
+        f.Require(() => f.Open<YesNoDialog>() != null, "no restart question");
+        f.Host.Wait(0.3f);
+        f.Tap("UICanvas/YesNoDialog/Window/Buttons/No");
+        f.Require(() => SenarioBase.Current is FixtureChapter c && c != old, "the chapter did not restart", 5);
+        f.AwaitStory();
+    }
+}
