@@ -102,6 +102,8 @@ public class DialogWindowTests
         }
         finally
         {
+            // Later tests must not find a world whose window is gone.
+            World.Reset();
             GameRecords.ResetAll();
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
