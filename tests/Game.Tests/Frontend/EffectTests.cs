@@ -259,4 +259,30 @@ public class EffectTests
         Assert.Same(eyes.eyesPatch[0], image.sprite);
         Assert.True(image.Enabled);
     }
+
+    [Fact]
+    public void AHoverButtonGrowsUnderThePointerAndShrinksBack()
+    {
+        using var s = new DialogScene();
+        var go = new GameObject("Hover", s.Find("UICanvas").Transform);
+        go.Transform.SizeDelta = new Vector2(200, 100);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<HoverScaleButtonBehavior>();
+        var heard = new List<string>();
+        button.OnEnter = _ => heard.Add("enter");
+        button.OnExit = _ => heard.Add("exit");
+        s.Host.Input.MovePointer(go.Transform.WorldBounds.Center);
+        s.Host.Wait(0.2f);
+        Assert.Equal(HoverScaleButtonBehavior.HoverScale, go.Transform.LocalScale.X, 3);
+        Assert.Same(go, s.Find("EventSystem").GetComponent<Pagesleuth.Engine.Events.EventSystem>()!.CurrentSelectedGameObject);
+        s.Host.Input.MovePointer(new Vector2(10, 10));
+        s.Host.Wait(0.2f);
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+        Assert.Equal(new[] { "enter", "exit" }, heard);
+
+        s.Host.Input.MovePointer(go.Transform.WorldBounds.Center);
+        s.Host.Wait(0.08f);
+        go.SetActive(false); // disabled half-grown: back to 1 at once
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+    }
 }
