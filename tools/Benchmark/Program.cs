@@ -27,6 +27,7 @@ foreach (var part in parts)
     Console.Error.WriteLine(result.Skipped ?? string.Join(" ", result.Samples.Select(s => s.ToString("0.###", CultureInfo.InvariantCulture))));
     results.Add(result);
 }
+BenchWorld.RemoveDataDir();
 Console.WriteLine();
 Console.WriteLine(Table.Render(results, options.Runs));
 return results.Any(r => r.Skipped == null && !r.Met) ? 1 : 0;

@@ -14,6 +14,14 @@ static class BenchWorld
     static readonly string dataDir = Path.Combine(Path.GetTempPath(), "pagesleuth-bench-" + Environment.ProcessId);
     public static string DataDir { get { Directory.CreateDirectory(dataDir); return dataDir; } }
 
+    /// <summary>The runs' saves, copied assets and data folders go when the benchmark ends.</summary>
+    public static void RemoveDataDir()
+    {
+        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>A new world on <paramref name="backend"/> with the controller created and its data loaded.</summary>
@@ -67,4 +75,42 @@ static class ThreadCpu
         }
         return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
     }
+}
+
+/// <summary>Passes drawing on and adds up the thread's CPU time spent batching triangles and ending the frame.</summary>
+sealed class TimingRenderer(IRenderer inner) : IRenderer
+{
+    public double BatchSeconds, EndSeconds;
+
+    public void BeginFrame(Color clear) => inner.BeginFrame(clear);
+
+    public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        var t = ThreadCpu.Seconds();
+        inner.DrawTriangles(texture, vertices);
+        BatchSeconds += ThreadCpu.Seconds() - t;
+    }
+
+    public void SetClip(PixelRect? clip) => inner.SetClip(clip);
+
+    public void EndFrame()
+    {
+        var t = ThreadCpu.Seconds();
+        inner.EndFrame();
+        EndSeconds += ThreadCpu.Seconds() - t;
+    }
+}
+
+/// <summary>A window backend whose drawing goes through a <see cref="TimingRenderer"/>.</summary>
+sealed class TimedWindowBackend(Pagesleuth.Engine.Raylib.RaylibBackend window) : IBackend
+{
+    public readonly TimingRenderer Timing = new(window.Renderer!);
+    public IRenderer? Renderer => Timing;
+    public IAudioDevice Audio => window.Audio;
+    public System.Numerics.Vector2 ScreenSize => window.ScreenSize;
+    public bool QuitRequested => window.QuitRequested;
+    public void RequestQuit() => window.RequestQuit();
+    public bool OpenUrl(string url) => window.OpenUrl(url);
+    public void SetCursor(Texture2D? texture, System.Numerics.Vector2 hotSpot) => window.SetCursor(texture, hotSpot);
+    public bool HasPermission(string name) => window.HasPermission(name);
 }
