@@ -20,10 +20,17 @@ internal sealed class Chapter1World : IDisposable
 
     readonly Action<string> sink;
 
-    public Chapter1World()
+    public Chapter1World() : this(null, null) { }
+
+    /// <summary>
+    /// On <paramref name="dataDir"/> when given (left in place afterwards, so a second world can
+    /// start on it); <paramref name="boot"/> starts the game its own way (the program's real start)
+    /// instead of initializing the controller here.
+    /// </summary>
+    public Chapter1World(string? dataDir, Action<string>? boot)
     {
         Folder = Path.Combine(Path.GetTempPath(), "pagesleuth-c1-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Folder, "data");
+        DataDir = dataDir ?? Path.Combine(Folder, "data");
         Directory.CreateDirectory(DataDir);
         GamePaths.PersistentDataPath = DataDir;
         GameRecords.ResetAll();
@@ -34,6 +41,12 @@ internal sealed class Chapter1World : IDisposable
         Host = new HeadlessHost(World.Current);
         sink = line => { lock (Lines) Lines.Add(line); };
         Log.AddSink(sink);
+        if (boot != null)
+        {
+            boot(DataDir);
+            Controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
+            return;
+        }
         Controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
         TmpData.Instance.Language = LanguageSupported.ZHCN;
         Controller.Initialize();
