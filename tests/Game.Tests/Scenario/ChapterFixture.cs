@@ -76,7 +76,10 @@ internal sealed class ChapterFixture : IDisposable
             File.CreateSymbolicLink(Path.Combine(explore, Path.GetFileName(file)), file);
         Write("UI/Explore/Inventory/Small/C1Inventory_small.atlas.json",
             """{"sprites": {"钥匙": "Twemoji/1f511", "信": "Twemoji/2709"}}""");
-        Write("Stages/S101.json", File.ReadAllText(Path.Combine(RepoRoot, "tests", "Game.Tests", "Scenario", "FixtureStage.json")));
+        // The fixture stands in for the first chapter and for the last one (which has no next chapter).
+        var stage = File.ReadAllText(Path.Combine(RepoRoot, "tests", "Game.Tests", "Scenario", "FixtureStage.json"));
+        Write("Stages/S101.json", stage);
+        Write("Stages/S2001.json", stage);
     }
 
     public void Write(string relativePath, string content)
@@ -87,20 +90,20 @@ internal sealed class ChapterFixture : IDisposable
     }
 
     /// <summary>Starts the chapter as the chapter list does; with the story skipped it waits until investigation is open.</summary>
-    public void Start(bool skipStory = true)
+    public void Start(bool skipStory = true, string key = ChapterKey)
     {
-        Load(skipStory);
+        Load(skipStory, key);
         if (skipStory) Require(() => SenarioBase.Current is { StoryDone: true } && TmpData.Instance.InputState, "investigation did not open", 10);
         else Require(() => SenarioBase.Current?.SayDialogRoot?.GameObject.ActiveSelf == true, "the story did not start", 10);
         Host.Frames(2);
     }
 
     /// <summary>Starts loading the chapter and waits until its object exists (before it is ready).</summary>
-    public void Load(bool skipStory)
+    public void Load(bool skipStory, string key = ChapterKey)
     {
         TmpData.Instance.SkipDialog = skipStory;
         var before = SenarioBase.Current;
-        Controller.LoadChapter(ChapterKey);
+        Controller.LoadChapter(key);
         Require(() => SenarioBase.Current is FixtureChapter c && c != before && !c.IsDestroyed, "the chapter was not created", 5);
     }
 

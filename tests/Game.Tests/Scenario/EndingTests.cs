@@ -159,4 +159,39 @@ public class EndingTests
         Assert.True(dialog.GameObject.ActiveInHierarchy);
         Assert.Equal("Escape", World.Current.Scenes.ActiveScene.Name);
     }
+
+    [Theory]
+    [InlineData("S101", true)]
+    [InlineData("S2001", false)]
+    public void The_clear_dialog_offers_the_next_chapter_unless_this_was_the_last(string key, bool next)
+    {
+        using var f = new ChapterFixture();
+        f.Start(key: key);
+        PlaceAndJudge(f, FixtureChapter.Key);
+        f.Require(() => f.Open<StageClearDialogBehavior>() != null, "the clear dialog did not open", 1);
+        var dialog = f.Open<StageClearDialogBehavior>()!;
+        f.Require(() => TmpData.Instance.InputState, "the reveal did not end", 25);
+        Assert.Equal(next, dialog.nextButton!.GameObject.ActiveSelf);
+        Assert.Equal(!next, dialog.allClearedNote!.ActiveSelf);
+        Assert.Equal(ClearState.Clear, GlobalData.Instance!.ClearStates[key]);
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, null)]
+    public void The_chapter_list_button_returns_to_the_title_on_its_chapter_list(bool clear, string? scenarioKey)
+    {
+        using var f = new ChapterFixture();
+        FixtureChapter.EmptySpotFlag = 2;
+        f.Start();
+        PlaceAndJudge(f, clear ? FixtureChapter.Key : null);
+        f.Require(() => (f.Open<StageClearDialogBehavior>() != null || f.Open<StageFailedDialogBehavior>() != null) && TmpData.Instance.InputState,
+            "the result dialog did not finish", 25);
+        f.Host.Wait(0.2f);
+        var button = clear ? f.Open<StageClearDialogBehavior>()!.chapterSelectionButton! : f.Open<StageFailedDialogBehavior>()!.selectChapterButton!;
+        f.Tap(button.GameObject);
+        Assert.True(TmpData.Instance.SkipTitle);
+        Assert.Equal(scenarioKey, PersistentData.Instance.CurrentSenarioKey);
+        f.Require(() => World.Current.Scenes.ActiveScene.Name == "Title", "the title scene did not load", 10);
+    }
 }

@@ -57,8 +57,15 @@ public class StoryTests
             f.Require(() => b.GameObject.ActiveSelf && !b.IsTyping, $"bubble {id} was not said");
             f.TapScreen();
         }
-        f.Require(() => chapter.getPageIndex() == 2, "the strip did not turn to page 2");
+        // The page's bubbles leave one after another, 0.3 s each.
+        f.Host.Wait(0.15f);
+        Assert.True(Bubble(f, "1").GameObject.ActiveSelf && Bubble(f, "2").GameObject.ActiveSelf);
+        f.Host.Wait(0.3f);
         Assert.False(Bubble(f, "1").GameObject.ActiveSelf);
+        Assert.True(Bubble(f, "2").GameObject.ActiveSelf);
+        f.Host.Wait(0.3f);
+        Assert.False(Bubble(f, "2").GameObject.ActiveSelf);
+        f.Require(() => chapter.getPageIndex() == 2, "the strip did not turn to page 2");
 
         var three = Bubble(f, "3");
         f.Require(() => three.GameObject.ActiveSelf && !three.IsTyping, "bubble 3 was not said on page 2");
