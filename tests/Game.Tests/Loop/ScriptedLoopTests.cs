@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Pagesleuth.Engine;
+using Xunit;
+
+namespace Pagesleuth.Game.Tests.Loop;
+
+/// <summary>
+/// The same loop as <see cref="GameLoopTests"/>, as the automation scripts beside this file run by
+/// the real program (its build next to the tests) headless, each run a process of its own.
+/// </summary>
+public class ScriptedLoopTests
+{
+    static string ScriptDir => Path.Combine(ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found"), "tests", "Game.Tests", "Loop");
+
+    static (int exit, string output) RunProgram(string dataDir, string script)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
+        Assert.True(File.Exists(program), $"no desktop program at {program}");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { program, "--headless", "--seed", "101", "--data-dir", dataDir, "--script", Path.Combine(ScriptDir, script) })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"{script} did not end within 180 s");
+        }
+        return (p.ExitCode, output.Result + errors.Result);
+    }
+
+    static int LastLineNumber(string script)
+    {
+        var lines = File.ReadAllLines(Path.Combine(ScriptDir, script));
+        return Array.FindLastIndex(lines, l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#')) + 1;
+    }
+
+    [Fact]
+    public void The_loop_script_clears_chapter_1_and_quits_and_the_second_start_finds_the_progress()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pagesleuth-loop-script-" + Guid.NewGuid().ToString("N"));
+        var played = Path.Combine(root, "played");
+        try
+        {
+            var (exit, output) = RunProgram(played, "chapter1-loop.script");
+            Assert.True(exit == 0, $"chapter1-loop.script ended with {exit}:\n{output}");
+            // It ended by the quit question's Yes, on its last line, not by running out of lines.
+            Assert.Contains($"chapter1-loop.script: the game quit during line {LastLineNumber("chapter1-loop.script")}", output);
+            Assert.True(File.Exists(Path.Combine(played, "Saves", "global.sav")));
+
+            (exit, output) = RunProgram(played, "chapter1-loop-again.script");
+            Assert.True(exit == 0, $"chapter1-loop-again.script ended with {exit}:\n{output}");
+
+            // On a directory that never played, the same checks fail: they read the saved progress.
+            (exit, output) = RunProgram(Path.Combine(root, "fresh"), "chapter1-loop-again.script");
+            Assert.Equal(1, exit);
+            Assert.Contains("expect clear S101: expected Clear, found Available", output);
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
