@@ -37,7 +37,20 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
 
     public string? CannotRun() => windowed && !BenchWorld.HasDisplay ? "no display" : null;
 
-    public void WarmUp() => Measure();
+    /// <summary>
+    /// After a plain warm-up run, a second one splits the window's frame for the note; the split's
+    /// own clock reads cost about 1 ms a frame, so the measured runs go without it.
+    /// </summary>
+    public void WarmUp()
+    {
+        Measure();
+        if (!windowed) return;
+        split = true;
+        try { Measure(); }
+        finally { split = false; }
+    }
+
+    bool split;
 
     public double Measure()
     {
@@ -45,28 +58,46 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
         if (windowed)
         {
             window ??= new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, VSync = false, Audio = false, Multisample = false });
-            backend = window;
+            backend = split ? new TimedWindowBackend(window) : window;
         }
         else backend = new HeadlessDrawingBackend();
         BenchWorld.Start(backend);
         Build();
         var world = World.Current;
         for (var i = 0; i < WarmFrames; i++) Frame(world);
+        var timing = (backend as TimedWindowBackend)?.Timing;
+        if (timing != null) timing.BatchSeconds = timing.EndSeconds = 0;
+        prepareSeconds = 0;
         var cpu = ThreadCpu.Seconds();
         for (var i = 0; i < MeasuredFrames; i++) Frame(world);
+        var frameSeconds = ThreadCpu.Seconds() - cpu - prepareSeconds;
         var perFrame = (ThreadCpu.Seconds() - cpu) / MeasuredFrames * 1000;
         if (backend is HeadlessDrawingBackend h)
         {
             if (h.Discard.Triangles == 0) throw new BenchmarkUnavailableException("nothing was drawn");
             note = $"{h.Discard.Triangles / (WarmFrames + MeasuredFrames)} triangles a frame, drawn into a renderer that discards them";
         }
-        else note = $"{window!.RaylibRenderer.DrawCallsLastFrame} draw calls a frame; the GL driver's own work on this thread counts too";
+        else if (timing != null)
+        {
+            double Ms(double seconds) => seconds / MeasuredFrames * 1000;
+            note = $"{window!.RaylibRenderer.DrawCallsLastFrame} draw calls a frame; in a run split by the thread's clock: " +
+                   $"{Ms(timing.BatchSeconds):0.00} ms feeding raylib's batch, {Ms(timing.EndSeconds):0.00} ms flushing and presenting, " +
+                   $"{Ms(prepareSeconds):0.00} ms before the frame, {Ms(frameSeconds - timing.BatchSeconds - timing.EndSeconds):0.00} ms the rest of the frame";
+        }
         return perFrame;
     }
 
+    double prepareSeconds;
+
     void Frame(World world)
     {
-        window?.PrepareFrame(world.Input, readInput: false);
+        if (window != null && split)
+        {
+            var t = ThreadCpu.Seconds();
+            window.PrepareFrame(world.Input, readInput: false);
+            prepareSeconds += ThreadCpu.Seconds() - t;
+        }
+        else window?.PrepareFrame(world.Input, readInput: false);
         world.Frame(1f / 60f);
     }
 
