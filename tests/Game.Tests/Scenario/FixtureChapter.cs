@@ -23,6 +23,8 @@ public sealed class FixtureChapter : SenarioBase
     public int CabinetRuns;
     public IReadOnlyList<PointerReactorBehavior> AABBsForTest => AABBs;
 
+    public void Listen(string key, Action<string, int> listener) => stateListener[key] = listener;
+
     protected override void Awake()
     {
         base.Awake();
