@@ -1,0 +1,30 @@
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.UI;
+using Xunit;
+
+namespace Pagesleuth.Game.Tests.Chapters;
+
+/// <summary>Every line of chapter 1's pages fits its bubble, caption or overlay in both languages.</summary>
+public class Chapter1LetteringTests
+{
+    [Theory]
+    [InlineData(LanguageSupported.ZHCN)]
+    [InlineData(LanguageSupported.EN)]
+    public void Every_text_of_the_chapter_fits_its_box(LanguageSupported language)
+    {
+        using var w = new Chapter1World();
+        TmpData.Instance.Language = language;
+        TranslatorManager.Instance.Reset(language);
+        var root = TemplateInstantiator.Instantiate("Stages/S101", null)!;
+        var overflows = new List<string>();
+        foreach (var t in root.GetComponentsInChildren<StaticTextTranslationBehavior>(includeInactive: true))
+        {
+            var label = t.GetComponent<Text>()!;
+            Assert.NotEqual(TranslatorManager.TRANSLATION_NOT_FOUND, label.text);
+            var box = label.Transform.Rect;
+            if (label.PreferredHeight > box.Height + 1 || label.PreferredWidth > box.Width + 1)
+                overflows.Add($"{t.GameObject.Path} ({t.id}): {label.PreferredWidth:0}×{label.PreferredHeight:0} in {box.Width:0}×{box.Height:0}: {label.text}");
+        }
+        Assert.True(overflows.Count == 0, string.Join("\n", overflows));
+    }
+}
