@@ -41,8 +41,18 @@ static class BenchWorld
 sealed class DiscardingRenderer : IRenderer
 {
     public long Triangles;
+    /// <summary>Pixels of textures whose content changed since they were last drawn: what a window would upload again.</summary>
+    public long ReuploadedPixels;
     public void BeginFrame(Color clear) { }
-    public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices) => Triangles += vertices.Length / 3;
+
+    public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        Triangles += vertices.Length / 3;
+        if (texture == null || texture.BackendVersion == texture.Version) return;
+        if (texture.BackendVersion >= 0) ReuploadedPixels += (long)texture.Width * texture.Height;
+        texture.BackendVersion = texture.Version;
+    }
+
     public void SetClip(PixelRect? clip) { }
     public void EndFrame() { }
 }

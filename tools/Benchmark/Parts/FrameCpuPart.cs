@@ -65,6 +65,7 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
         Build();
         var world = World.Current;
         for (var i = 0; i < WarmFrames; i++) Frame(world);
+        if (backend is HeadlessDrawingBackend warmHeadless) warmHeadless.Discard.ReuploadedPixels = 0;
         var timing = (backend as TimedWindowBackend)?.Timing;
         if (timing != null) timing.BatchSeconds = timing.EndSeconds = 0;
         prepareSeconds = 0;
@@ -75,7 +76,8 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
         if (backend is HeadlessDrawingBackend h)
         {
             if (h.Discard.Triangles == 0) throw new BenchmarkUnavailableException("nothing was drawn");
-            note = $"{h.Discard.Triangles / (WarmFrames + MeasuredFrames)} triangles a frame, drawn into a renderer that discards them";
+            note = $"{h.Discard.Triangles / (WarmFrames + MeasuredFrames)} triangles a frame, drawn into a renderer that discards them; " +
+                   $"texture pixels changed a frame (a window uploads them again): {h.Discard.ReuploadedPixels / MeasuredFrames}";
         }
         else if (timing != null)
         {
