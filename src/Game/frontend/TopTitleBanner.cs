@@ -9,8 +9,6 @@ namespace Pagesleuth.Game;
 /// </summary>
 public class TopTitleBanner : Component
 {
-    public const string SYSTEM_DIALOG_PATH = "Prefabs/SystemDialog";
-
     public GameObject? System;
     public GameObject? Hint;
     public GameObject? Reset;
@@ -45,8 +43,7 @@ public class TopTitleBanner : Component
     void OnSystemClicked()
     {
         GlobalBehavior.Instance?.PlaySE("di1");
-        // The system dialog's own opener when it is there; else the template shown as a panel.
-        if (!ByName.CallUtils("ShowSystemDialog")) Utils.LoadDialog<BasePanelBehavior>(SYSTEM_DIALOG_PATH)?.Show();
+        Utils.ShowSystemDialog();
     }
 
     void OnHintClicked()

@@ -65,7 +65,7 @@ public partial class EscapeUIBehavior : Component
     public void onSystemButtonClicked()
     {
         GlobalBehavior.Instance?.PlaySE("di2");
-        ByName.CallUtils("ShowSystemDialog");
+        Utils.ShowSystemDialog();
     }
 
     /// <summary>The found-item panel, looked up by name on first need.</summary>

@@ -1,3 +1,4 @@
+using Pagesleuth.Engine;
 using Pagesleuth.Engine.UI;
 using Xunit;
 
@@ -40,6 +41,12 @@ public class TitleBarTests
         Assert.Equal(string.Format(TranslatorManager.Instance.Translate(9900048), 1), banner.StoryX!.text);
         Assert.Equal(TranslatorManager.Instance.Translate(9900101), banner.StoryName!.text);
         Assert.True(banner.System!.ActiveSelf && banner.Hint!.ActiveSelf && banner.Reset!.ActiveSelf);
+
+        f.Tap(Bar + "/System");
+        f.Require(() => f.Open<SystemDialogBehavior>() != null, "the system dialog did not open");
+        f.Host.Wait(0.4f);
+        f.Host.Key(Key.Escape);
+        f.Require(() => f.Open<SystemDialogBehavior>() == null, "the back key did not close the system dialog");
 
         var old = f.Chapter;
         f.Tap(Bar + "/Reset");
