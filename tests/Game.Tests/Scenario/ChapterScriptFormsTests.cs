@@ -59,4 +59,22 @@ public class ChapterScriptFormsTests
         Assert.Equal(1, runner.RunHeadless());
         Assert.Contains(why, runner.Failure);
     }
+
+    [Fact]
+    public void Select_scrolls_an_entry_out_of_view_into_the_list_before_clicking_it()
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        var record = f.Record;
+        foreach (var key in new[] { "甲", "乙", "丙", "丁", "戊" }) record.InventoryInfos.Add(new CludInfo(key, 1));
+        f.Chapter.EscapeUI!.LoadInventoryList();
+        f.Host.Frames(2);
+        var last = f.Entry("戊");
+        // Out of view the entry is clipped away and takes no click.
+        f.Tap(last.GameObject);
+        Assert.Null(TmpData.Instance.CurrentSelectedInventory);
+
+        var runner = Runner("select 戊\nexpect selected 戊\nselect 甲\nexpect selected 甲\n");
+        Assert.True(runner.RunHeadless() == 0, runner.Failure);
+    }
 }
