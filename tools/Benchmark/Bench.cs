@@ -141,7 +141,14 @@ public static class BenchmarkParts
         yield return new FirstFramePart(o.DesktopDll, windowed: false);
         yield return new TitleReadyPart(o.DesktopDll, windowed: true);
         yield return new TitleReadyPart(o.DesktopDll, windowed: false);
+        yield return new TitleReadyColdPart(o.DesktopDll, windowed: true);
+        yield return new TitleReadyColdPart(o.DesktopDll, windowed: false);
         yield return new FrameCpuPart(windowed: false);
+        // These open and close a window of their own per run: before the part that keeps one open.
+        yield return new ChapterLoadPart(windowed: true);
+        yield return new ChapterLoadPart(windowed: false);
+        yield return new ChapterFramePart(windowed: true);
+        yield return new ChapterFramePart(windowed: false);
         yield return new FrameCpuPart(windowed: true);
         yield return new SceneChangePart();
         yield return new SoundLatencyPart();

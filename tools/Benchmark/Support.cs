@@ -90,9 +90,14 @@ static class ThreadCpu
 /// <summary>Passes drawing on and adds up the thread's CPU time spent batching triangles and ending the frame.</summary>
 sealed class TimingRenderer(IRenderer inner) : IRenderer
 {
-    public double BatchSeconds, EndSeconds;
+    public double BeginSeconds, BatchSeconds, EndSeconds;
 
-    public void BeginFrame(Color clear) => inner.BeginFrame(clear);
+    public void BeginFrame(Color clear)
+    {
+        var t = ThreadCpu.Seconds();
+        inner.BeginFrame(clear);
+        BeginSeconds += ThreadCpu.Seconds() - t;
+    }
 
     public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices)
     {

@@ -38,13 +38,16 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
     public string? CannotRun() => windowed && !BenchWorld.HasDisplay ? "no display" : null;
 
     /// <summary>
-    /// After a plain warm-up run, a second one splits the window's frame for the note; the split's
+    /// After plain warm-up runs, one more splits the window's frame for the note; the split's
     /// own clock reads cost about 1 ms a frame, so the measured runs go without it.
     /// </summary>
     public void WarmUp()
     {
         Measure();
         if (!windowed) return;
+        // The first windowed runs of a process are about three times slower (the JIT's tiers and
+        // the GL driver settle): one more plain run before the split one.
+        Measure();
         split = true;
         try { Measure(); }
         finally { split = false; }
@@ -67,7 +70,7 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
         for (var i = 0; i < WarmFrames; i++) Frame(world);
         if (backend is HeadlessDrawingBackend warmHeadless) warmHeadless.Discard.ReuploadedPixels = 0;
         var timing = (backend as TimedWindowBackend)?.Timing;
-        if (timing != null) timing.BatchSeconds = timing.EndSeconds = 0;
+        if (timing != null) timing.BeginSeconds = timing.BatchSeconds = timing.EndSeconds = 0;
         prepareSeconds = 0;
         var cpu = ThreadCpu.Seconds();
         for (var i = 0; i < MeasuredFrames; i++) Frame(world);
@@ -82,9 +85,10 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
         else if (timing != null)
         {
             double Ms(double seconds) => seconds / MeasuredFrames * 1000;
-            note = $"{window!.RaylibRenderer.DrawCallsLastFrame} draw calls a frame; in a run split by the thread's clock: " +
-                   $"{Ms(timing.BatchSeconds):0.00} ms feeding raylib's batch, {Ms(timing.EndSeconds):0.00} ms flushing and presenting, " +
-                   $"{Ms(prepareSeconds):0.00} ms before the frame, {Ms(frameSeconds - timing.BatchSeconds - timing.EndSeconds):0.00} ms the rest of the frame";
+            note = $"{window!.RaylibRenderer.DrawCallsLastFrame} draw calls a frame; a run split by the thread's clock (its ~1000 clock reads add about 2 ms across the parts): " +
+                   $"{Ms(timing.BeginSeconds):0.00} ms starting the frame, {Ms(timing.BatchSeconds):0.00} ms feeding raylib's batch, " +
+                   $"{Ms(timing.EndSeconds):0.00} ms flushing and presenting, {Ms(prepareSeconds):0.00} ms before the frame, " +
+                   $"{Ms(frameSeconds - timing.BeginSeconds - timing.BatchSeconds - timing.EndSeconds):0.00} ms the rest of the frame";
         }
         return perFrame;
     }

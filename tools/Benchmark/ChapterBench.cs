@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.Raylib;
+using Pagesleuth.Game;
+
+namespace Pagesleuth.Benchmark;
+
+/// <summary>
+/// The game brought to its title's chapter list on some backend, frames run as the desktop loop
+/// runs them, and chapter 1 opened from there. Windowed parts open their own window for a run
+/// and close it afterwards, so they can share the process with the other windowed parts.
+/// </summary>
+sealed class ChapterBench : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60;
+    public const string Chapter = "S101";
+
+    readonly RaylibBackend? window;
+
+    public ChapterBench(bool windowed)
+    {
+        if (windowed)
+        {
+            window = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, VSync = false, Audio = false, Multisample = false });
+            Metered = new MeteredRenderer(window.Renderer!);
+            Backend = new MeteredWindowBackend(window, Metered);
+        }
+        else
+        {
+            var headless = new HeadlessDrawingBackend();
+            Metered = new MeteredRenderer(headless.Discard);
+            Backend = new MeteredHeadlessBackend(Metered);
+        }
+        Controller = BenchWorld.Start(Backend);
+        World = World.Current;
+    }
+
+    public IBackend Backend { get; }
+    public MeteredRenderer Metered { get; }
+    public GlobalBehavior Controller { get; }
+    public World World { get; }
+    public RaylibRenderer? WindowRenderer => window?.RaylibRenderer;
+
+    public void Frame(float dt = (float)FrameSeconds)
+    {
+        window?.PrepareFrame(World.Input, readInput: false);
+        World.Frame(dt);
+    }
+
+    /// <summary>Frames at the fixed frame time, as fast as they go, until <paramref name="done"/> or the time is up.</summary>
+    public void RunUntil(Func<bool> done, string what, double seconds = 20)
+    {
+        for (var t = 0.0; !done(); t += FrameSeconds)
+        {
+            if (t > seconds) throw new BenchmarkUnavailableException($"{what} did not happen within {seconds} s of game time");
+            Frame();
+        }
+    }
+
+    public void Frames(int n) { for (var i = 0; i < n; i++) Frame(); }
+
+    /// <summary>The title scene loaded the way a chapter's way back loads it: straight on the chapter list, settled.</summary>
+    public void ToTitle()
+    {
+        var pdata = PersistentData.Instance;
+        pdata.CurrentSceneName = GlobalBehavior.TITLE_SCENE;
+        pdata.CurrentSenarioKey = "";
+        TmpData.Instance.SkipTitle = true;
+        Controller.StartLoadSceneAndRunScenario();
+        RunUntil(() => TitleManagerBehavior.Current is { } t && !Controller.IsLoadingScene && t.ShownPage == "chapters" && !t.IsChangingPage, "the title's chapter list");
+        Frames(30);
+    }
+
+    /// <summary>
+    /// Frames paced at 60 Hz as a vsynced loop runs them, each given the time that really passed,
+    /// until <paramref name="done"/>. Gives the wall time and each frame's own work in seconds.
+    /// </summary>
+    public (double seconds, List<double> frames) Paced(Func<bool> done, Stopwatch clock, double limit = 10)
+    {
+        var frames = new List<double>();
+        var last = clock.Elapsed.TotalSeconds;
+        var next = last;
+        while (!done())
+        {
+            next += FrameSeconds;
+            while (clock.Elapsed.TotalSeconds < next) { if (next - clock.Elapsed.TotalSeconds > 0.002) Thread.Sleep(1); }
+            var now = clock.Elapsed.TotalSeconds;
+            Frame((float)(now - last));
+            last = now;
+            frames.Add(clock.Elapsed.TotalSeconds - now);
+            if (now > limit) throw new BenchmarkUnavailableException($"not done within {limit} s");
+        }
+        return (clock.Elapsed.TotalSeconds, frames);
+    }
+
+    public void Dispose() => window?.Dispose();
+}
+
+/// <summary>Passes drawing on, counting triangles and draw calls and adding up the thread's CPU time in the renderer.</summary>
+sealed class MeteredRenderer(IRenderer inner) : IRenderer
+{
+    public long Triangles, Calls, Frames;
+    public double DrawSeconds, EndSeconds;
+
+    public void Reset() { Triangles = Calls = Frames = 0; DrawSeconds = EndSeconds = 0; }
+
+    public void BeginFrame(Color clear) => inner.BeginFrame(clear);
+
+    public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        var t = ThreadCpu.Seconds();
+        inner.DrawTriangles(texture, vertices);
+        DrawSeconds += ThreadCpu.Seconds() - t;
+        Triangles += vertices.Length / 3;
+        Calls++;
+    }
+
+    public void SetClip(PixelRect? clip) => inner.SetClip(clip);
+
+    public void EndFrame()
+    {
+        var t = ThreadCpu.Seconds();
+        inner.EndFrame();
+        EndSeconds += ThreadCpu.Seconds() - t;
+        Frames++;
+    }
+}
+
+sealed class MeteredHeadlessBackend(MeteredRenderer renderer) : NullBackend, IBackend
+{
+    IRenderer? IBackend.Renderer => renderer;
+}
+
+sealed class MeteredWindowBackend(RaylibBackend window, MeteredRenderer renderer) : IBackend
+{
+    public IRenderer? Renderer => renderer;
+    public IAudioDevice Audio => window.Audio;
+    public System.Numerics.Vector2 ScreenSize => window.ScreenSize;
+    public bool QuitRequested => window.QuitRequested;
+    public void RequestQuit() => window.RequestQuit();
+    public bool OpenUrl(string url) => window.OpenUrl(url);
+    public void SetCursor(Texture2D? texture, System.Numerics.Vector2 hotSpot) => window.SetCursor(texture, hotSpot);
+    public bool HasPermission(string name) => window.HasPermission(name);
+}
