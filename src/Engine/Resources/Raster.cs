@@ -7,7 +7,43 @@ namespace Pagesleuth.Engine;
 public static class Raster
 {
     /// <summary>Reads an SVG's own size (its view box); null when the file does not parse.</summary>
-    public static System.Numerics.Vector2? SvgSize(string file)
+    public static System.Numerics.Vector2? SvgSize(string file) => SvgSizeFromRoot(file) ?? SvgSizeFromPicture(file);
+
+    /// <summary>
+    /// The size written on the root element: plain width and height, or else the view box's. Every
+    /// picture is sized when it is first loaded, and a full parse of a large page costs milliseconds;
+    /// null for what only the full parse can answer (units, percentages, a damaged file).
+    /// </summary>
+    static System.Numerics.Vector2? SvgSizeFromRoot(string file)
+    {
+        try
+        {
+            using var reader = System.Xml.XmlReader.Create(file, new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore, XmlResolver = null });
+            while (reader.Read())
+            {
+                if (reader.NodeType != System.Xml.XmlNodeType.Element) continue;
+                if (reader.LocalName != "svg") return null;
+                var w = reader.GetAttribute("width");
+                var h = reader.GetAttribute("height");
+                if (w != null || h != null)
+                    return PlainLength(w) is { } pw && PlainLength(h) is { } ph ? new(pw, ph) : null;
+                var box = reader.GetAttribute("viewBox")?.Split(new[] { ' ', ',', '\t', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+                return box is { Length: 4 } && PlainLength(box[2]) is { } bw && PlainLength(box[3]) is { } bh ? new(bw, bh) : null;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is System.Xml.XmlException or IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static float? PlainLength(string? s)
+    {
+        if (s == null) return null;
+        s = s.Trim();
+        if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
+        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v) ? v : null;
+    }
+
+    static System.Numerics.Vector2? SvgSizeFromPicture(string file)
     {
         try
         {
@@ -77,7 +113,32 @@ public static class Raster
         }
     }
 
-    public static Texture2D? DecodePng(string file, string name)
+    public static Texture2D? DecodePng(string file, string name) => DecodeStraight(file, name) ?? DecodeThroughBitmap(file, name);
+
+    /// <summary>
+    /// Decodes straight into the texture's straight-alpha RGBA: no premultiplied bitmap in between
+    /// to convert back, which took longer than the decoding itself for the large page rasters.
+    /// </summary>
+    static Texture2D? DecodeStraight(string file, string name)
+    {
+        try
+        {
+            using var codec = SKCodec.Create(file);
+            if (codec == null) return null;
+            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var bytes = new byte[info.BytesSize];
+            var handle = System.Runtime.InteropServices.GCHandle.Alloc(bytes, System.Runtime.InteropServices.GCHandleType.Pinned);
+            try
+            {
+                if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success) return null;
+            }
+            finally { handle.Free(); }
+            return new Texture2D(info.Width, info.Height, bytes, name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+    }
+
+    static Texture2D? DecodeThroughBitmap(string file, string name)
     {
         try
         {

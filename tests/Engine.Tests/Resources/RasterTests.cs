@@ -1,0 +1,80 @@
+using Xunit;
+
+namespace Pagesleuth.Engine.Tests.Resources;
+
+/// <summary>Picture sizes read from the SVG's root, and rasters read back from the disk cache.</summary>
+public sealed class RasterTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "pagesleuth-raster-" + Guid.NewGuid().ToString("N"));
+
+    public RasterTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    string Write(string name, string text)
+    {
+        var file = Path.Combine(dir, name);
+        File.WriteAllText(file, text);
+        return file;
+    }
+
+    const string Body = "<rect x=\"1\" y=\"1\" width=\"10\" height=\"5\" fill=\"#336699\" fill-opacity=\"0.5\"/>";
+
+    [Theory]
+    // the game's art: width and height beside a view box of another size
+    [InlineData("width=\"720\" height=\"1280\" viewBox=\"0 0 360 640\"", 720f, 1280f)]
+    // emoji: a view box only
+    [InlineData("viewBox=\"0 0 36 36\"", 36f, 36f)]
+    [InlineData("viewBox=\"0,0,48.5,20\"", 48.5f, 20f)]
+    [InlineData("width=\"40px\" height=\"20px\"", 40f, 20f)]
+    public void The_size_is_what_the_root_element_says(string attributes, float w, float h)
+    {
+        var file = Write("a.svg", $"<?xml version=\"1.0\"?>\n<!-- drawn by hand -->\n<svg xmlns=\"http://www.w3.org/2000/svg\" {attributes}>{Body}</svg>");
+        Assert.Equal(new System.Numerics.Vector2(w, h), Raster.SvgSize(file));
+    }
+
+    [Fact]
+    public void A_size_in_other_units_is_left_to_the_full_parse_and_a_damaged_file_has_none()
+    {
+        // 1in is 96 px to the SVG library: the root's words alone would not say so.
+        var inches = Write("in.svg", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1in\" height=\"0.5in\">{Body}</svg>");
+        Assert.Equal(new System.Numerics.Vector2(96, 48), Raster.SvgSize(inches));
+        Assert.Null(Raster.SvgSize(Write("broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\"")));
+    }
+
+    [Fact]
+    public void A_raster_read_back_from_the_cache_has_the_pixels_of_the_fresh_one()
+    {
+        var svg = Write("half.svg", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"12\" height=\"8\" viewBox=\"0 0 12 8\">{Body}</svg>");
+        var cache = Path.Combine(dir, "raster");
+        var fresh = Raster.RasterizeSvg(svg, 24, 16, cache)!;
+        Assert.Single(Directory.GetFiles(cache, "*.png"));
+        var cached = Raster.RasterizeSvg(svg, 24, 16, cache)!;
+        Assert.Equal((24, 16), (cached.Width, cached.Height));
+        Assert.Equal(fresh.Pixels, cached.Pixels);
+        // Straight alpha: the half-transparent blue keeps its colour (to rounding), not a darkened one.
+        var inside = (6 * 24 + 10) * 4;
+        var blue = new[] { 0x33, 0x66, 0x99 };
+        for (var c = 0; c < 3; c++) Assert.InRange(cached.Pixels[inside + c], blue[c] - 2, blue[c] + 2);
+        Assert.InRange(cached.Pixels[inside + 3], 126, 129);
+    }
+
+    [Fact]
+    public void A_saved_picture_decodes_to_the_same_bytes_and_a_damaged_one_to_none()
+    {
+        var tex = new Texture2D(3, 2);
+        for (var i = 0; i < tex.Pixels.Length; i++) tex.Pixels[i] = (byte)(i * 37 % 256);
+        for (var p = 0; p < 6; p++) tex.Pixels[p * 4 + 3] = (byte)(p * 51);   // alpha 0 … 255
+        var file = Path.Combine(dir, "t.png");
+        Raster.SavePng(tex, file);
+        var back = Raster.DecodePng(file, "t")!;
+        // Fully transparent pixels carry no colour worth keeping; every other byte comes back.
+        for (var p = 1; p < 6; p++) Assert.Equal(tex.Pixels[(p * 4)..(p * 4 + 4)], back.Pixels[(p * 4)..(p * 4 + 4)]);
+
+        File.WriteAllBytes(Path.Combine(dir, "bad.png"), new byte[] { 1, 2, 3 });
+        Assert.Null(Raster.DecodePng(Path.Combine(dir, "bad.png"), "bad"));
+    }
+}
