@@ -250,6 +250,7 @@ public class Chapter1PlaythroughTests
         w.Click(cabinet);
         w.WaitIdle();
         Assert.True(cabinet.Transform.Find("柜子")!.GameObject.ActiveSelf);
+        Assert.Contains(S101.SE_CABINET, GlobalBehavior.Instance!.SESource.Clip?.Name ?? "");
         w.Click(w.Page(3, "Cabinet/Clip/柜子区域/柜子"));
         w.WaitIdle();
         Assert.False(cabinet.Transform.Find("柜子")!.GameObject.ActiveSelf);
@@ -263,5 +264,28 @@ public class Chapter1PlaythroughTests
             Assert.False(w.Page(page, path).ActiveSelf);
         }
         Assert.Contains("ch1/takeoff", GlobalBehavior.Instance!.SESource.Clip?.Name ?? "");
+    }
+
+    [Fact]
+    public void The_hint_dialog_shows_the_main_hint_and_one_ending_tab_for_the_black_cloth()
+    {
+        using var w = new Chapter1World();
+        w.Start(skipStory: true);
+        w.Answer(false);
+        w.Click("UICanvas/Scene/TitleBar/Hint");
+        w.Require(() => w.Open<HintDialog>() != null, "the hint dialog did not open");
+        w.Host.Wait(0.5f);
+        var hints = TranslatorManager.Instance.Translate(9900301).Split('#');
+        Assert.Equal(2, hints.Length);
+        var dialog = w.Open<HintDialog>()!;
+        var desc = dialog.desc!;
+        Assert.Equal(hints[0], desc.text);   // the first chapter's main hint starts revealed
+        Assert.True(w.Find("UICanvas/HintDialog/Window/Tabs/AC0").ActiveSelf);
+        Assert.False(w.Find("UICanvas/HintDialog/Window/Tabs/AC1").ActiveSelf);
+        w.Click("UICanvas/HintDialog/Window/Tabs/AC0");
+        Assert.Equal("", desc.text);
+        w.Click("UICanvas/HintDialog/Window/Card/Block");
+        w.Require(() => desc.text == hints[1], "the ending hint was not revealed");
+        Assert.Contains("黑布", hints[1]);
     }
 }
