@@ -15,8 +15,10 @@ source tools/setup.sh
 command -v dotnet >/dev/null || { echo "dotnet is missing: install the .NET 10 SDK" >&2; exit 1; }
 install_packages "${PACKAGES[@]}"
 fetch_emoji_art
-dotnet build src/Game.Desktop/Game.Desktop.csproj -c Release -nologo -v quiet -clp:NoSummary
-dotnet build tools/Benchmark/Benchmark.csproj -c Release -nologo -v quiet -clp:NoSummary
+# Quiet builds; a failing one shows its errors and stops here.
+build() { local out; out="$(dotnet build "$1" -c Release -nologo -v quiet -clp:NoSummary 2>&1)" || { echo "$out" >&2; exit 1; }; }
+build src/Game.Desktop/Game.Desktop.csproj
+build tools/Benchmark/Benchmark.csproj
 
 BENCH=(dotnet tools/Benchmark/bin/Release/net10.0/Pagesleuth.Benchmark.dll "$@")
 

@@ -14,7 +14,8 @@ Pagesleuth.Engine.Log.ResetSinks(console: false);
 var parts = BenchmarkParts.All(options).Where(p => options.Only.Count == 0 || options.Only.Contains(p.Name)).ToList();
 if (options.List)
 {
-    foreach (var p in parts) Console.WriteLine($"{p.Name,-22} {p.Title}");
+    var width = parts.Max(p => p.Name.Length);
+    foreach (var p in parts) Console.WriteLine($"{p.Name.PadRight(width)}  {p.Title}");
     return 0;
 }
 if (parts.Count == 0) { Console.Error.WriteLine("no benchmark part by that name (--list shows them)"); return 2; }
