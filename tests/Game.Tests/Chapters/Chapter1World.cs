@@ -22,12 +22,15 @@ internal sealed class Chapter1World : IDisposable
 
     public Chapter1World() : this(null, null) { }
 
+    /// <summary>Drawn into <paramref name="backend"/> (a window).</summary>
+    public Chapter1World(IBackend backend) : this(null, null, backend) { }
+
     /// <summary>
     /// On <paramref name="dataDir"/> when given (left in place afterwards, so a second world can
     /// start on it); <paramref name="boot"/> starts the game its own way (the program's real start)
     /// instead of initializing the controller here.
     /// </summary>
-    public Chapter1World(string? dataDir, Action<string>? boot)
+    public Chapter1World(string? dataDir, Action<string>? boot, IBackend? backend = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "pagesleuth-c1-" + Guid.NewGuid().ToString("N"));
         DataDir = dataDir ?? Path.Combine(Folder, "data");
@@ -36,7 +39,7 @@ internal sealed class Chapter1World : IDisposable
         GameRecords.ResetAll();
         Rng.Seed(101);
         var repo = ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
-        World.Reset(null, new ResourceStore(Path.Combine(repo, "assets"), Path.Combine(repo, ".cache")));
+        World.Reset(backend, new ResourceStore(Path.Combine(repo, "assets"), Path.Combine(repo, ".cache")));
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         Host = new HeadlessHost(World.Current);
         sink = line => { lock (Lines) Lines.Add(line); };
