@@ -33,6 +33,7 @@ sealed class ChapterBench : IDisposable
         }
         Controller = BenchWorld.Start(Backend);
         World = World.Current;
+        Metered.Screen = Backend.ScreenSize;
     }
 
     public IBackend Backend { get; }
@@ -41,9 +42,17 @@ sealed class ChapterBench : IDisposable
     public World World { get; }
     public RaylibRenderer? WindowRenderer => window?.RaylibRenderer;
 
+    /// <summary>The thread's CPU time in the window's work before each frame (sound streams, events).</summary>
+    public double PrepareSeconds;
+
     public void Frame(float dt = (float)FrameSeconds)
     {
-        window?.PrepareFrame(World.Input, readInput: false);
+        if (window != null)
+        {
+            var t = ThreadCpu.Seconds();
+            window.PrepareFrame(World.Input, readInput: false);
+            PrepareSeconds += ThreadCpu.Seconds() - t;
+        }
         World.Frame(dt);
     }
 
@@ -96,15 +105,28 @@ sealed class ChapterBench : IDisposable
     public void Dispose() => window?.Dispose();
 }
 
-/// <summary>Passes drawing on, counting triangles and draw calls and adding up the thread's CPU time in the renderer.</summary>
+/// <summary>
+/// Passes drawing on, counting triangles (all, and those that show: inside the screen and the
+/// clip), draw calls, and the thread's CPU time in the renderer's calls.
+/// </summary>
 sealed class MeteredRenderer(IRenderer inner) : IRenderer
 {
-    public long Triangles, Calls, Frames;
-    public double DrawSeconds, EndSeconds;
+    public long Triangles, Visible, Calls, Clips, Frames;
+    public double BeginSeconds, DrawSeconds, ClipSeconds, EndSeconds;
+    public System.Numerics.Vector2 Screen = new(720, 1280);
+    /// <summary>Off while frames are timed: the counting is the meter's own work.</summary>
+    public bool CountVisible;
+    PixelRect? clip;
 
-    public void Reset() { Triangles = Calls = Frames = 0; DrawSeconds = EndSeconds = 0; }
+    public void Reset() { Triangles = Visible = Calls = Clips = Frames = 0; BeginSeconds = DrawSeconds = ClipSeconds = EndSeconds = 0; }
 
-    public void BeginFrame(Color clear) => inner.BeginFrame(clear);
+    public void BeginFrame(Color clear)
+    {
+        var t = ThreadCpu.Seconds();
+        inner.BeginFrame(clear);
+        BeginSeconds += ThreadCpu.Seconds() - t;
+        clip = null;
+    }
 
     public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices)
     {
@@ -113,9 +135,25 @@ sealed class MeteredRenderer(IRenderer inner) : IRenderer
         DrawSeconds += ThreadCpu.Seconds() - t;
         Triangles += vertices.Length / 3;
         Calls++;
+        if (!CountVisible) return;
+        float x0 = 0, y0 = 0, x1 = Screen.X, y1 = Screen.Y;
+        if (clip is { } c) { x0 = MathF.Max(x0, c.X); y0 = MathF.Max(y0, c.Y); x1 = MathF.Min(x1, c.X + c.Width); y1 = MathF.Min(y1, c.Y + c.Height); }
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var a = vertices[i].Position; var b = vertices[i + 1].Position; var d = vertices[i + 2].Position;
+            if (MathF.Max(a.X, MathF.Max(b.X, d.X)) > x0 && MathF.Min(a.X, MathF.Min(b.X, d.X)) < x1 &&
+                MathF.Max(a.Y, MathF.Max(b.Y, d.Y)) > y0 && MathF.Min(a.Y, MathF.Min(b.Y, d.Y)) < y1) Visible++;
+        }
     }
 
-    public void SetClip(PixelRect? clip) => inner.SetClip(clip);
+    public void SetClip(PixelRect? clip)
+    {
+        this.clip = clip;
+        var t = ThreadCpu.Seconds();
+        inner.SetClip(clip);
+        ClipSeconds += ThreadCpu.Seconds() - t;
+        Clips++;
+    }
 
     public void EndFrame()
     {

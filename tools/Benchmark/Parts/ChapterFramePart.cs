@@ -4,7 +4,7 @@ using Pagesleuth.Game;
 namespace Pagesleuth.Benchmark;
 
 /// <summary>
-/// Main-thread CPU per frame of chapter 1 on its busiest page (the one drawing the most
+/// Main-thread CPU per frame of chapter 1 on its busiest page (the one showing the most
 /// triangles), with the item bar's cat animating and a speech bubble of that page typing, as in
 /// the story: the game's own frame (components, routines, tweens, skeleton, layout, canvas pass)
 /// and, in the window, raylib's batching and presenting (no vsync).
@@ -40,21 +40,24 @@ sealed class ChapterFramePart(bool windowed) : IBenchmarkPart
         scene.Show(busiestPage);
         for (var i = 0; i < WarmFrames; i++) scene.Frame();
         bench.Metered.Reset();
+        bench.PrepareSeconds = 0;
         var cpu = ThreadCpu.Seconds();
         for (var i = 0; i < MeasuredFrames; i++) scene.Frame();
         var perFrame = (ThreadCpu.Seconds() - cpu) / MeasuredFrames * 1000;
         double Ms(double s) => s / MeasuredFrames * 1000;
         var m = bench.Metered;
-        note = $"page {busiestPage} ({pageCounts}); {m.Triangles / MeasuredFrames} triangles in {m.Calls / MeasuredFrames} draw calls a frame; " +
-               $"of each frame {Ms(m.DrawSeconds):0.00} ms in the renderer's batching, {Ms(m.EndSeconds):0.00} ms flushing and presenting, the rest the game";
+        note = $"page {busiestPage} ({pageCounts}); {m.Triangles / MeasuredFrames} triangles in {m.Calls / MeasuredFrames} draw calls and {m.Clips / MeasuredFrames} clip changes a frame; " +
+               $"of each frame {Ms(m.BeginSeconds):0.00} ms clearing, {Ms(m.DrawSeconds):0.00} ms batching, {Ms(m.ClipSeconds):0.00} ms at clip changes (each flushes the batch), {Ms(m.EndSeconds):0.00} ms flushing and presenting" +
+               (windowed ? $", {Ms(bench.PrepareSeconds):0.00} ms before the frame" : "") + ", the rest the game's own frame";
         return perFrame;
     }
 
-    /// <summary>Every page drawn with its bubble typing; the one with the most triangles wins.</summary>
+    /// <summary>Every page shown with its bubble typing; the one with the most triangles on screen wins.</summary>
     static void FindBusiestPage()
     {
         using var bench = new ChapterBench(windowed: false);
         var scene = Open(bench);
+        bench.Metered.CountVisible = true;
         var counts = new List<(int page, long triangles)>();
         for (var page = 1; page <= BubbleOfPage.Length; page++)
         {
@@ -62,10 +65,10 @@ sealed class ChapterFramePart(bool windowed) : IBenchmarkPart
             for (var i = 0; i < 20; i++) scene.Frame();
             bench.Metered.Reset();
             for (var i = 0; i < 30; i++) scene.Frame();
-            counts.Add((page, bench.Metered.Triangles / 30));
+            counts.Add((page, bench.Metered.Visible / 30));
         }
         busiestPage = counts.MaxBy(c => c.triangles).page;
-        pageCounts = "triangles by page: " + string.Join(" ", counts.Select(c => $"{c.page}:{c.triangles}"));
+        pageCounts = "triangles on screen by page: " + string.Join(" ", counts.Select(c => $"{c.page}:{c.triangles}"));
     }
 
     /// <summary>Chapter 1 opened from the title with the story skipped (the guide counted as done), investigation open.</summary>
