@@ -79,8 +79,11 @@ public static partial class Utils
         {
             0 => "Prefabs/SolidScreenTransition",
             1 => "Prefabs/ShutterScreenTransition",
-            _ => throw new ArgumentOutOfRangeException(nameof(id), id, "transition style must be 0 or 1"),
+            _ => null,
         };
+        // An unknown style is a programming error, but throwing here would stop a scene change
+        // under a black cover: say so and let the change go on without a transition.
+        if (path == null) { Log.Error($"transition style {id} does not exist (only 0 and 1)"); return null; }
         var canvas = GlobalBehavior.Instance?.UICanvas;
         if (canvas == null) { Log.Error($"no UICanvas in scene '{SceneManagerName()}': transition {path} not shown"); return null; }
         var go = LoadTemplateAndCopy(path, canvas.Transform);

@@ -26,6 +26,16 @@ public class UtilsResourceTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void AnUnknownTransitionStyleIsLoggedAndGivesNone(int id)
+    {
+        using var w = new GameTestWorld(ownAssets: true);
+        Assert.Null(Utils.LoadFadeObj(id));
+        Assert.True(w.Logged($"transition style {id} does not exist"));
+    }
+
+    [Theory]
     [InlineData(LanguageSupported.ZHCN, true, "UI/Logo")]
     [InlineData(LanguageSupported.EN, true, "UI/Logo_EN")]
     [InlineData(LanguageSupported.EN, false, "UI/Logo")]
