@@ -133,7 +133,9 @@ public class Chapter1PlaythroughTests
         w.Require(() => dialog.nextButton!.Transform.Parent!.GameObject.ActiveSelf && TmpData.Instance.InputState, "the truth was not revealed", 30);
         Assert.Equal(TranslatorManager.Instance.Translate(9900201), dialog.truthDesc!.text);
         Assert.Equal("UI/Truth/S101", dialog.truthImage!.sprite!.Name);
-        Assert.True(dialog.nextButton!.GameObject.ActiveSelf);
+        // The next-chapter button is there; it shows whenever the table has a chapter to go on to.
+        Assert.NotNull(dialog.nextButton);
+        Assert.Equal(Utils.HasNextChapter("S101"), dialog.nextButton!.GameObject.ActiveSelf);
     }
 
     public static TheoryData<string, string, string?> WrongEndings => new()

@@ -40,6 +40,7 @@ internal sealed class Chapter1World : IDisposable
         Rng.Seed(101);
         var repo = ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
         World.Reset(backend, new ResourceStore(Path.Combine(repo, "assets"), Path.Combine(repo, ".cache")));
+        GameConfig.Use(null); // the shipped configuration, as the program reads it
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         Host = new HeadlessHost(World.Current);
         sink = line => { lock (Lines) Lines.Add(line); };
