@@ -15,32 +15,9 @@ public class Chapter1PlaythroughTests
         w.Answer(false);
     }
 
-    [Fact]
-    public void The_story_plays_every_bubble_on_its_page_and_ends_on_the_study_with_the_tutorial_offer()
+    /// <summary>The three guides, done as the player is told.</summary>
+    static void Tutorial(Chapter1World w)
     {
-        using var w = new Chapter1World();
-        w.Start();
-        var said = w.ReadStory();
-        Assert.Equal(new (int, string)[] { (1, "1"), (1, "2"), (2, "3"), (2, "4"), (3, "5"), (3, "6"), (4, "7"), (4, "8"), (5, "9") }, said);
-        Assert.Equal(5, w.Chapter.getPageIndex());
-        Assert.Equal(TranslatorManager.Instance.Translate(S101.GUIDE_OFFER_TEXT), w.Find("UICanvas/YesNoDialog/Window/Viewport/Content/Text").GetComponent<Text>()!.text);
-        // While the offer is open the scene is ready but the judge waits for the tutorial.
-        Assert.True(w.Find(Chapter1World.Study + "/遗书").ActiveSelf);
-        Assert.True(w.Find(Chapter1World.Study + "/Victim").ActiveSelf);
-        Assert.False(w.Find(Chapter1World.Study + "/判定真相").ActiveSelf);
-        Assert.False(w.Find(Chapter1World.Study + "/铃铛").ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_tutorial_accepted_teaches_swipe_pick_up_and_place_and_then_asks_for_expert_mode(bool expert)
-    {
-        using var w = new Chapter1World();
-        w.Start();
-        w.ReadStory();
-        w.Answer(true);
-
         // Guide 1: a click on the backdrop, then only a turn to page 4 ends it.
         w.Require(() => w.Find(GuideRoot + "/Guide1/Hand").ActiveSelf, "guide 1 did not show its hand");
         w.Host.Wait(0.3f);
@@ -79,12 +56,63 @@ public class Chapter1PlaythroughTests
         w.Host.Wait(0.6f);
         w.Click(GuideRoot + "/Guide3/Background");
 
+    }
+
+    [Fact]
+    public void The_story_plays_every_bubble_on_its_page_and_ends_on_the_study_with_the_tutorial_offer()
+    {
+        using var w = new Chapter1World();
+        w.Start();
+        var said = w.ReadStory();
+        Assert.Equal(new (int, string)[] { (1, "1"), (1, "2"), (2, "3"), (2, "4"), (3, "5"), (3, "6"), (4, "7"), (4, "8"), (5, "9") }, said);
+        Assert.Equal(5, w.Chapter.getPageIndex());
+        Assert.Equal(TranslatorManager.Instance.Translate(S101.GUIDE_OFFER_TEXT), w.Find("UICanvas/YesNoDialog/Window/Viewport/Content/Text").GetComponent<Text>()!.text);
+        // While the offer is open the scene is ready but the judge waits for the tutorial.
+        Assert.True(w.Find(Chapter1World.Study + "/遗书").ActiveSelf);
+        Assert.True(w.Find(Chapter1World.Study + "/Victim").ActiveSelf);
+        Assert.False(w.Find(Chapter1World.Study + "/判定真相").ActiveSelf);
+        Assert.False(w.Find(Chapter1World.Study + "/铃铛").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tutorial_accepted_teaches_swipe_pick_up_and_place_and_then_asks_for_expert_mode(bool expert)
+    {
+        using var w = new Chapter1World();
+        w.Start();
+        w.ReadStory();
+        w.Answer(true);
+
+        Tutorial(w);
         w.Require(() => w.Open<YesNoDialog>() != null, "no expert-mode question");
         Assert.False(w.Find(GuideRoot).ActiveSelf);
         Assert.True(GlobalData.Instance!.FirstGuide1);
         w.Answer(expert);
         Assert.Equal(expert, GlobalSetting.Instance!.ExpertMode);
+        w.Host.Frames(2);
+        Assert.Equal(!expert, w.Find(Chapter1World.Study + "/Victim/苦主/空").GetComponent<Image>()!.Enabled);   // expert mode hides where items go
         Assert.True(w.Find(Chapter1World.Study + "/判定真相").ActiveSelf);
+        Assert.True(w.Chapter.Strip!.FreeDrag);
+    }
+
+    [Fact]
+    public void Once_the_tutorial_is_done_the_next_play_asks_nothing_and_shows_the_judge_at_once()
+    {
+        using var w = new Chapter1World();
+        w.Start();
+        w.ReadStory();
+        w.Answer(true);
+        Tutorial(w);
+        w.Answer(false);
+        Assert.True(GlobalData.Instance!.FirstGuide1);
+
+        w.Start(skipStory: true);
+        w.Require(() => w.Chapter.StoryDone, "investigation did not open");
+        w.Host.Wait(1f);
+        Assert.Null(w.Open<YesNoDialog>());
+        Assert.True(w.Find(Chapter1World.Study + "/判定真相").ActiveSelf);
+        Assert.True(w.Find(Chapter1World.Study + "/遗书").ActiveSelf && w.Find(Chapter1World.Study + "/Victim").ActiveSelf);
         Assert.True(w.Chapter.Strip!.FreeDrag);
     }
 
