@@ -44,6 +44,8 @@ public sealed class GameConfig
     public AdConfig Ads = new();
     public string AntiAddictionGameId = "";
     public List<string> TimeServiceHosts = new();
+    /// <summary>Chapters listed but not shipped yet: shown as coming soon, never opened.</summary>
+    public List<string> ComingSoonChapters = new();
 
     public static GameConfig Current
     {
@@ -112,6 +114,7 @@ public sealed class GameConfig
                     Channel = (string?)ads["channel"] ?? "",
                 };
             AntiAddictionGameId = (string?)o["antiAddictionGameId"] ?? "";
+            if (o["comingSoonChapters"] is JArray soon) ComingSoonChapters = soon.Select(k => (string?)k ?? "").Where(k => k.Length > 0).ToList();
             if (o["timeServiceHosts"] is JArray hosts) TimeServiceHosts = hosts.Select(h => (string?)h ?? "").Where(h => h.Length > 0).ToList();
         }
         else

@@ -44,7 +44,8 @@ public sealed partial class GlobalDB
     void LoadConstantData()
     {
         ChapterDB = new List<string>(ChapterKeys);
-        CommingSoonChapterDB = new List<string>();
+        // The chapters of the table that this build does not ship yet, from the configuration.
+        CommingSoonChapterDB = GameConfig.Current.ComingSoonChapters.Where(ChapterDB.Contains).ToList();
     }
 
     /// <summary>Builds the element and achievement tables anew with the current text table.</summary>

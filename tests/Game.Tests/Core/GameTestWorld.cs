@@ -33,10 +33,21 @@ internal sealed class GameTestWorld : IDisposable
             store = new ResourceStore(RepoAssets);
         }
         World.Reset(null, store);
+        CompleteChapterTable();
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         Host = new HeadlessHost(World.Current);
         sink = line => { lock (Lines) Lines.Add(line); };
         Log.AddSink(sink);
+    }
+
+    /// <summary>
+    /// The shipped configuration, but with every chapter of the table shipped: the chapter rules
+    /// are tested as in a complete build. A test of the coming-soon chapters sets its own list.
+    /// </summary>
+    public static void CompleteChapterTable()
+    {
+        GameConfig.Use(null);
+        GameConfig.Current.ComingSoonChapters.Clear();
     }
 
     public static string RepoAssets => Path.Combine(ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found"), "assets");

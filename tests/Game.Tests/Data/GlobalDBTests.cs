@@ -13,11 +13,37 @@ public class GlobalDBTests
         Assert.Equal(20, db.ChapterDB.Count);
         Assert.Equal("S101", db.ChapterDB[0]);
         Assert.Equal("S2001", db.ChapterDB[^1]);
-        Assert.Empty(db.CommingSoonChapterDB);
+        Assert.Empty(db.CommingSoonChapterDB); // the test world ships every chapter
         Assert.Empty(db.CludDB);
         Assert.Empty(db.AchievementDB);
         Assert.Null(db.NameDB);
         Assert.False(db.IsCoominSoonChapter("S101"));
+    }
+
+    [Fact]
+    public void TheComingSoonChaptersAreTheConfiguredOnesOfTheTable()
+    {
+        using var w = new GameTestWorld();
+        GameConfig.Current.ComingSoonChapters.AddRange(new[] { "S201", "S9901", "S2001" });
+        var db = GlobalDB.Instance;
+        Assert.Equal(new[] { "S201", "S2001" }, db.CommingSoonChapterDB);
+        Assert.True(db.IsCoominSoonChapter("S201"));
+        Assert.False(db.IsCoominSoonChapter("S101"));
+    }
+
+    [Fact]
+    public void TheShippedConfigurationListsExactlyTheChaptersWithoutATemplate()
+    {
+        using var w = new GameTestWorld();
+        GameConfig.Use(null);
+        var soon = GameConfig.Current.ComingSoonChapters;
+        foreach (var key in GlobalDB.Instance.ChapterDB)
+        {
+            var shipped = File.Exists(Path.Combine(GameTestWorld.RepoAssets, "Stages", key + ".json"));
+            Assert.True(shipped != soon.Contains(key),
+                shipped ? $"{key} has a template but is listed as coming soon in assets/config.json"
+                        : $"{key} has no template: list it under comingSoonChapters in assets/config.json");
+        }
     }
 
     [Fact]

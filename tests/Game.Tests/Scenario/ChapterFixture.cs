@@ -30,6 +30,7 @@ internal sealed class ChapterFixture : IDisposable
         GameRecords.ResetAll();
         Rng.Seed(4242);
         World.Reset(backend, new ResourceStore(AssetsDir, Path.Combine(RepoRoot, ".cache")));
+        Core.GameTestWorld.CompleteChapterTable();
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         ComponentRegistry.Register(typeof(FixtureChapter).Assembly);
         Host = new HeadlessHost(World.Current);

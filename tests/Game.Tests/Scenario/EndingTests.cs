@@ -176,6 +176,25 @@ public class EndingTests
         Assert.Equal(ClearState.Clear, GlobalData.Instance!.ClearStates[key]);
     }
 
+    [Fact]
+    public void A_next_chapter_not_shipped_yet_is_announced_and_the_chapter_list_follows()
+    {
+        using var f = new ChapterFixture();
+        GameConfig.Current.ComingSoonChapters.Add("S201");
+        GlobalDB.Purge();
+        f.Start(key: "S101");
+        PlaceAndJudge(f, FixtureChapter.Key);
+        f.Require(() => f.Open<StageClearDialogBehavior>() != null && TmpData.Instance.InputState, "the clear dialog did not finish", 25);
+        f.Host.Wait(0.2f);
+        f.Tap(f.Open<StageClearDialogBehavior>()!.nextButton!.GameObject);
+        f.Require(() => f.Open<InfoDialog>() != null, "no coming-soon notice", 2);
+        Assert.Equal("S101", PersistentData.Instance.CurrentSenarioKey);
+        f.Host.Wait(0.6f);
+        f.Tap(f.Open<InfoDialog>()!.Transform.Find("Window/Buttons/OK")!.GameObject);
+        f.Require(() => World.Current.Scenes.ActiveScene.Name == "Title", "the title scene did not load", 10);
+        Assert.True(TmpData.Instance.SkipTitle);
+    }
+
     [Theory]
     [InlineData(true, "")]
     [InlineData(false, null)]

@@ -14,6 +14,7 @@ namespace Pagesleuth.Game;
 public class StageClearDialogBehavior : ModalDialogBehavior
 {
     public const int TRUTH_TEXT_BASE = 9900200;
+    public const int NEXT_COMING_SOON_TEXT = 9901139;
     public const string TRUTH_PICTURE_FOLDER = "UI/Truth/";
     public const string TRUTH_DUMMY = "UI/Truth/Dummy";
     /// <summary>Our own stand-in, for when even the shared dummy picture is missing.</summary>
@@ -124,7 +125,15 @@ public class StageClearDialogBehavior : ModalDialogBehavior
         if (leaving || !Utils.HasNextChapter(chapterKey)) return;
         leaving = true;
         GlobalBehavior.Instance?.PlaySE("di1");
-        StageNavigation.StartChapter(Utils.GetNextChapterName(chapterKey));
+        var next = Utils.GetNextChapterName(chapterKey);
+        if (GlobalDB.Instance.IsCoominSoonChapter(next))
+        {
+            // Not shipped yet: say so, then show the chapter list, where it reads "coming soon".
+            Utils.ShowInfoDialog(TranslatorManager.Instance.Translate(NEXT_COMING_SOON_TEXT),
+                _ => StageNavigation.ReturnToChapterList(""));
+            return;
+        }
+        StageNavigation.StartChapter(next);
     }
 
     void OnChapterSelection()
