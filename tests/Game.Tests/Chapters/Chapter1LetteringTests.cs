@@ -27,4 +27,24 @@ public class Chapter1LetteringTests
         }
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }
+
+    [Theory]
+    [InlineData(LanguageSupported.ZHCN)]
+    [InlineData(LanguageSupported.EN)]
+    public void Every_item_description_fits_the_found_item_panel(LanguageSupported language)
+    {
+        using var w = new Chapter1World();
+        w.Start(skipStory: true);
+        TmpData.Instance.Language = language;
+        TranslatorManager.Instance.Reset(language);
+        var desc = w.Find(Chapter1World.Ui + "/InventoryGetUI/Window/Desc").GetComponent<Text>()!;
+        var box = desc.Transform.Rect;
+        // The chapter's five items are the first five entries of the element table.
+        for (var n = 0; n < S101.InventoryKeys.Length; n++)
+        {
+            desc.text = TranslatorManager.Instance.Translate(9900802 + 2 * n);
+            Assert.NotEqual(TranslatorManager.TRANSLATION_NOT_FOUND, desc.text);
+            Assert.True(desc.PreferredHeight <= box.Height + 1, $"{S101.InventoryKeys[n]}: {desc.PreferredHeight:0} in {box.Height:0}: {desc.text}");
+        }
+    }
 }
