@@ -1,13 +1,17 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Pagesleuth.Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's screen-space triangles with raylib's batch. Textures are uploaded on
-/// first use and again when their pixels change. Each triangle goes in as a quad whose last
-/// corner repeats the third, because raylib's batch keeps a texture only for quads.
+/// Draws the engine's screen-space triangles. A frame's vertices are gathered in one array and
+/// handed to GL in a single buffer upload per clip change, then drawn with one call per run of
+/// triangles sharing a texture. Small unchanging pictures and flat colour share atlas pages
+/// (<see cref="GpuAtlas"/>), so a canvas of many small pictures is a handful of draw calls.
+/// Textures are uploaded on first use and again when their pixels change.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer
 {
@@ -19,11 +23,27 @@ public sealed unsafe class RaylibRenderer : IRenderer
         public bool Smooth;
     }
 
-    const int TrianglesPerChunk = 1024;
+    /// <summary>Triangles drawn with one texture, as a range of the frame's vertices.</summary>
+    struct Run
+    {
+        public uint Texture;
+        public int First, Count;
+    }
+
+    /// <summary>Vertices a frame gathers before the buffer wraps (1.3 MB; a busy page uses a third).</summary>
+    const int BufferVertices = 1 << 16;
+    const int VertexBytes = 20;
     static int contextCounter;
     readonly int context = ++contextCounter;
     readonly List<uint> uploaded = new();
     readonly Stopwatch presentClock = new();
+
+    readonly Vertex[] staging = new Vertex[BufferVertices];
+    readonly List<Run> runs = new();
+    int count, uploadedUpTo;
+    uint vao, vbo;
+    bool arraysChecked;
+    GpuAtlas? atlas;
 
     internal RaylibRenderer(FrameCapture capture, Action? beforePresent)
     {
@@ -39,22 +59,146 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public int DrawCallsLastFrame { get; private set; }
     int drawCalls;
 
+    /// <summary>False when the GL context has no vertex arrays and triangles go through raylib's batch one vertex at a time.</summary>
+    public bool UsesVertexArrays => vao != 0;
+
     public void BeginFrame(Color clear)
     {
         Rl.BeginDrawing();
         Rlgl.DisableBackfaceCulling(); // our triangles come in either winding
         Rl.ClearBackground(ToRaylib(clear));
         drawCalls = 0;
+        count = uploadedUpTo = 0;
+        runs.Clear();
+        if (!arraysChecked) CreateArrays();
+        atlas?.NextFrame();
     }
 
     public void DrawTriangles(Engine.Texture2D? texture, ReadOnlySpan<Vertex> vertices)
     {
+        var n = vertices.Length - vertices.Length % 3;
+        if (n == 0) return;
+        if (vao == 0) { DrawThroughBatch(texture, vertices[..n]); return; }
+
+        // Where the triangles sample: an atlas page (a picture's place in it, or its white
+        // block for flat colour) or the picture's own texture.
+        uint id;
+        GpuAtlas.Place place = default;
+        var packed = false;
+        if (texture == null) { id = atlas!.WhitePage(out place); packed = true; }
+        else if (atlas!.Find(texture, out place, out var stale))
+        {
+            if (stale) { Flush(); atlas.Refresh(texture, place); }
+            id = place.Page; packed = true;
+        }
+        else if (atlas.TryAdd(texture, Flush, out place)) { id = place.Page; packed = true; }
+        else id = Upload(texture);
+
+        for (var start = 0; start < n;)
+        {
+            if (count == BufferVertices) { Flush(); count = uploadedUpTo = 0; }
+            var take = Math.Min(n - start, (BufferVertices - count) / 3 * 3);
+            var dst = staging.AsSpan(count, take);
+            var src = vertices.Slice(start, take);
+            if (!packed)
+                for (var i = 0; i < take; i++)
+                {
+                    ref readonly var v = ref src[i];
+                    dst[i] = new Vertex(v.Position, v.UV, BinaryPrimitives.ReverseEndianness(v.Rgba)); // GL reads the bytes as R, G, B, A
+                }
+            else if (texture == null)
+                for (var i = 0; i < take; i++)
+                {
+                    ref readonly var v = ref src[i];
+                    dst[i] = new Vertex(v.Position, place.Origin, BinaryPrimitives.ReverseEndianness(v.Rgba));
+                }
+            else
+                for (var i = 0; i < take; i++)
+                {
+                    ref readonly var v = ref src[i];
+                    dst[i] = new Vertex(v.Position, place.Origin + v.UV * place.Size, BinaryPrimitives.ReverseEndianness(v.Rgba));
+                }
+            if (runs.Count > 0 && runs[^1].Texture == id && runs[^1].First + runs[^1].Count == count)
+            {
+                var last = runs[^1];
+                last.Count += take;
+                runs[^1] = last;
+            }
+            else runs.Add(new Run { Texture = id, First = count, Count = take });
+            count += take;
+            start += take;
+        }
+    }
+
+    /// <summary>Hands the gathered vertices to GL and draws their runs in order.</summary>
+    void Flush()
+    {
+        if (runs.Count == 0) return;
+        Rlgl.DrawRenderBatchActive(); // anything raylib itself batched comes first
+        fixed (Vertex* p = staging)
+            Rlgl.UpdateVertexBuffer(vbo, p + uploadedUpTo, (count - uploadedUpTo) * VertexBytes, uploadedUpTo * VertexBytes);
+        uploadedUpTo = count;
+
+        var shader = Rlgl.GetShaderIdDefault();
+        var locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        // As raylib's own batch does: model-view then projection (raylib's multiply order).
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        var white = stackalloc float[] { 1, 1, 1, 1 };
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], white, (int)ShaderUniformDataType.Vec4, 1);
+        var sampler = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapDiffuse], &sampler, (int)ShaderUniformDataType.Sampler2D, 1);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.ActiveTextureSlot(0);
+        uint bound = 0;
+        foreach (var run in runs)
+        {
+            if (run.Texture != bound) { Rlgl.EnableTexture(run.Texture); bound = run.Texture; }
+            Rlgl.DrawVertexArray(run.First, run.Count);
+            drawCalls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        runs.Clear();
+    }
+
+    /// <summary>One vertex array and its buffer for the frame's vertices, laid out as <see cref="Vertex"/>.</summary>
+    void CreateArrays()
+    {
+        arraysChecked = true;
+        vao = Rlgl.LoadVertexArray();
+        if (vao == 0) return; // no vertex arrays (an old GL): raylib's batch takes the triangles
+        Rlgl.EnableVertexArray(vao);
+        vbo = Rlgl.LoadVertexBuffer(null, BufferVertices * VertexBytes, true);
+        var locs = Rlgl.GetShaderLocsDefault();
+        var position = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
+        var uv = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
+        var colour = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+        Rlgl.SetVertexAttribute(position, 2, Rlgl.FLOAT, false, VertexBytes, 0);
+        Rlgl.EnableVertexAttribute(position);
+        Rlgl.SetVertexAttribute(uv, 2, Rlgl.FLOAT, false, VertexBytes, 8);
+        Rlgl.EnableVertexAttribute(uv);
+        Rlgl.SetVertexAttribute(colour, 4, Rlgl.UNSIGNED_BYTE, true, VertexBytes, 16);
+        Rlgl.EnableVertexAttribute(colour);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        atlas = new GpuAtlas();
+    }
+
+    /// <summary>
+    /// Without vertex arrays: each triangle goes into raylib's batch as a quad whose last corner
+    /// repeats the third, because the batch keeps a texture only for quads.
+    /// </summary>
+    void DrawThroughBatch(Engine.Texture2D? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        const int trianglesPerChunk = 1024;
         var id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture);
         drawCalls++;
-        var n = vertices.Length - vertices.Length % 3;
-        for (var start = 0; start < n; start += TrianglesPerChunk * 3)
+        var n = vertices.Length;
+        for (var start = 0; start < n; start += trianglesPerChunk * 3)
         {
-            var end = Math.Min(n, start + TrianglesPerChunk * 3);
+            var end = Math.Min(n, start + trianglesPerChunk * 3);
             Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
             Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Quads);
@@ -80,6 +224,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void SetClip(PixelRect? clip)
     {
+        Flush();
         Rlgl.DrawRenderBatchActive();
         if (clip is { } r) Rl.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
         else Rl.EndScissorMode();
@@ -88,6 +233,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void EndFrame()
     {
         BeforePresent?.Invoke();
+        Flush();
         Rlgl.DrawRenderBatchActive();
         Capture.TakePending();
         DrawCallsLastFrame = drawCalls;
@@ -110,26 +256,39 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
         else if (tex.BackendVersion != tex.Version)
         {
-            Rlgl.DrawRenderBatchActive(); // earlier quads of this frame still sample the old pixels
+            // earlier triangles of this frame still sample the old pixels
+            Flush();
+            Rlgl.DrawRenderBatchActive();
             fixed (byte* p = tex.Pixels)
                 Rlgl.UpdateTexture(gpu.Id, 0, 0, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, p);
             tex.BackendVersion = tex.Version;
         }
         if (gpu.Smooth != tex.Smooth)
         {
-            var t = new Raylib_cs.Texture2D { Id = gpu.Id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Rl.SetTextureFilter(t, tex.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Rl.SetTextureWrap(t, TextureWrap.Clamp);
+            SetFilter(gpu.Id, tex.Width, tex.Height, tex.Smooth);
             gpu.Smooth = tex.Smooth;
         }
         return gpu.Id;
     }
 
-    /// <summary>Frees every texture this window uploaded (before the window closes).</summary>
+    static void SetFilter(uint id, int width, int height, bool smooth)
+    {
+        var t = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rl.SetTextureFilter(t, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Rl.SetTextureWrap(t, TextureWrap.Clamp);
+    }
+
+    /// <summary>Frees every texture and buffer this window made (before the window closes).</summary>
     internal void Release()
     {
         foreach (var id in uploaded) Rlgl.UnloadTexture(id);
         uploaded.Clear();
+        atlas?.Release();
+        atlas = null;
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        vao = vbo = 0;
+        arraysChecked = false;
     }
 
     static Raylib_cs.Color ToRaylib(Color c)
