@@ -17,6 +17,7 @@ public class MainSayDialogBehavior : Component
     public Text? text;
 
     Tween? typing;
+    Vector2? drawnSize;
 
     protected override void Awake()
     {
@@ -39,6 +40,7 @@ public class MainSayDialogBehavior : Component
         // A line cut short (its page replayed while typing) still holds its whole text.
         typing?.Kill(complete: true);
         var label = text;
+        FitToText();
         var target = label?.text ?? "";
         var duration = TypingDuration(target);
         var rt = Transform;
@@ -70,6 +72,20 @@ public class MainSayDialogBehavior : Component
         yield return Wait.For(tween.WaitForCompletion());
         if (typing == tween) typing = null;
         label.maxVisibleCharacters = -1;
+    }
+
+    /// <summary>
+    /// A line longer than the drawn bubble (another language, a longer text) grows the bubble
+    /// taller, away from its pivot (the tail's side), so nothing is written over its outline.
+    /// </summary>
+    public void FitToText()
+    {
+        if (text == null) return;
+        var rt = Transform;
+        drawnSize ??= rt.SizeDelta;
+        rt.SizeDelta = drawnSize.Value;
+        var overflow = text.PreferredHeight - text.Transform.Rect.Height;
+        if (overflow > 0.5f) rt.SizeDelta = drawnSize.Value + new Vector2(0, MathF.Ceiling(overflow) + 2);
     }
 
     public IEnumerator<Wait> DoHide()

@@ -20,9 +20,15 @@ public class Chapter1LetteringTests
         foreach (var t in root.GetComponentsInChildren<StaticTextTranslationBehavior>(includeInactive: true))
         {
             var label = t.GetComponent<Text>()!;
+            // Hidden bubbles have not been created yet, so their labels are still empty: measure
+            // the text they will show.
+            label.text = TranslatorManager.Instance.Translate(t.id);
             Assert.NotEqual(TranslatorManager.TRANSLATION_NOT_FOUND, label.text);
+            Assert.NotEqual("", label.text);
+            // A speech bubble grows taller to fit its line; the rest must fit as drawn.
+            t.GetComponentInParent<MainSayDialogBehavior>()?.FitToText();
             var box = label.Transform.Rect;
-            if (label.PreferredHeight > box.Height + 1 || label.PreferredWidth > box.Width + 1)
+            if (label.PreferredHeight > box.Height + 1 || (!label.wrap && label.PreferredWidth > box.Width + 1))
                 overflows.Add($"{t.GameObject.Path} ({t.id}): {label.PreferredWidth:0}×{label.PreferredHeight:0} in {box.Width:0}×{box.Height:0}: {label.text}");
         }
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
