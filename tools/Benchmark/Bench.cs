@@ -141,8 +141,8 @@ public static class BenchmarkParts
         yield return new FirstFramePart(o.DesktopDll, windowed: false);
         yield return new TitleReadyPart(o.DesktopDll, windowed: true);
         yield return new TitleReadyPart(o.DesktopDll, windowed: false);
+        // Headless draws nothing, so it rasterizes nothing: the empty cache only counts in the window.
         yield return new TitleReadyColdPart(o.DesktopDll, windowed: true);
-        yield return new TitleReadyColdPart(o.DesktopDll, windowed: false);
         yield return new FrameCpuPart(windowed: false);
         // These open and close a window of their own per run: before the part that keeps one open.
         yield return new ChapterLoadPart(windowed: true);

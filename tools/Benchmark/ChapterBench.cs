@@ -47,7 +47,8 @@ sealed class ChapterBench : IDisposable
 
     public void Frame(float dt = (float)FrameSeconds)
     {
-        if (window != null)
+        if (window != null && !Metered.Split) window.PrepareFrame(World.Input, readInput: false);
+        else if (window != null)
         {
             var t = ThreadCpu.Seconds();
             window.PrepareFrame(World.Input, readInput: false);
@@ -107,7 +108,7 @@ sealed class ChapterBench : IDisposable
 
 /// <summary>
 /// Passes drawing on, counting triangles (all, and those that show: inside the screen and the
-/// clip), draw calls, and the thread's CPU time in the renderer's calls.
+/// clip), the renderer's calls and, when splitting, the thread's CPU time in them.
 /// </summary>
 sealed class MeteredRenderer(IRenderer inner) : IRenderer
 {
@@ -116,23 +117,30 @@ sealed class MeteredRenderer(IRenderer inner) : IRenderer
     public System.Numerics.Vector2 Screen = new(720, 1280);
     /// <summary>Off while frames are timed: the counting is the meter's own work.</summary>
     public bool CountVisible;
+    /// <summary>Reads the thread's clock around each call; off in measured runs (the reads cost time too).</summary>
+    public bool Split = true;
     PixelRect? clip;
 
     public void Reset() { Triangles = Visible = Calls = Clips = Frames = 0; BeginSeconds = DrawSeconds = ClipSeconds = EndSeconds = 0; }
 
     public void BeginFrame(Color clear)
     {
+        clip = null;
+        if (!Split) { inner.BeginFrame(clear); return; }
         var t = ThreadCpu.Seconds();
         inner.BeginFrame(clear);
         BeginSeconds += ThreadCpu.Seconds() - t;
-        clip = null;
     }
 
     public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices)
     {
-        var t = ThreadCpu.Seconds();
-        inner.DrawTriangles(texture, vertices);
-        DrawSeconds += ThreadCpu.Seconds() - t;
+        if (Split)
+        {
+            var t = ThreadCpu.Seconds();
+            inner.DrawTriangles(texture, vertices);
+            DrawSeconds += ThreadCpu.Seconds() - t;
+        }
+        else inner.DrawTriangles(texture, vertices);
         Triangles += vertices.Length / 3;
         Calls++;
         if (!CountVisible) return;
@@ -149,18 +157,20 @@ sealed class MeteredRenderer(IRenderer inner) : IRenderer
     public void SetClip(PixelRect? clip)
     {
         this.clip = clip;
+        Clips++;
+        if (!Split) { inner.SetClip(clip); return; }
         var t = ThreadCpu.Seconds();
         inner.SetClip(clip);
         ClipSeconds += ThreadCpu.Seconds() - t;
-        Clips++;
     }
 
     public void EndFrame()
     {
+        Frames++;
+        if (!Split) { inner.EndFrame(); return; }
         var t = ThreadCpu.Seconds();
         inner.EndFrame();
         EndSeconds += ThreadCpu.Seconds() - t;
-        Frames++;
     }
 }
 

@@ -11,7 +11,7 @@ namespace Pagesleuth.Benchmark;
 /// </summary>
 sealed class ChapterFramePart(bool windowed) : IBenchmarkPart
 {
-    const int WarmFrames = 60, MeasuredFrames = 240;
+    const int WarmFrames = 60, MeasuredFrames = 240, SplitFrames = 120;
     /// <summary>Each page's last speech bubble.</summary>
     static readonly string[] BubbleOfPage = { "2", "4", "6", "8", "9" };
     static int busiestPage;
@@ -39,16 +39,27 @@ sealed class ChapterFramePart(bool windowed) : IBenchmarkPart
         var scene = Open(bench);
         scene.Show(busiestPage);
         for (var i = 0; i < WarmFrames; i++) scene.Frame();
-        bench.Metered.Reset();
-        bench.PrepareSeconds = 0;
+        var m = bench.Metered;
+        m.Reset();
+        m.Split = false;
         var cpu = ThreadCpu.Seconds();
         for (var i = 0; i < MeasuredFrames; i++) scene.Frame();
         var perFrame = (ThreadCpu.Seconds() - cpu) / MeasuredFrames * 1000;
-        double Ms(double s) => s / MeasuredFrames * 1000;
-        var m = bench.Metered;
-        note = $"page {busiestPage} ({pageCounts}); {m.Triangles / MeasuredFrames} triangles in {m.Calls / MeasuredFrames} draw calls and {m.Clips / MeasuredFrames} clip changes a frame; " +
-               $"of each frame {Ms(m.BeginSeconds):0.00} ms clearing, {Ms(m.DrawSeconds):0.00} ms batching, {Ms(m.ClipSeconds):0.00} ms at clip changes (each flushes the batch), {Ms(m.EndSeconds):0.00} ms flushing and presenting" +
-               (windowed ? $", {Ms(bench.PrepareSeconds):0.00} ms before the frame" : "") + ", the rest the game's own frame";
+        var (triangles, calls, clips) = (m.Triangles / MeasuredFrames, m.Calls / MeasuredFrames, m.Clips / MeasuredFrames);
+
+        // Where the time goes, from frames of their own: the clock reads of the split cost time too.
+        m.Reset();
+        m.Split = true;
+        bench.PrepareSeconds = 0;
+        cpu = ThreadCpu.Seconds();
+        for (var i = 0; i < SplitFrames; i++) scene.Frame();
+        double Ms(double s) => s / SplitFrames * 1000;
+        var total = Ms(ThreadCpu.Seconds() - cpu);
+        var rest = total - Ms(m.BeginSeconds + m.DrawSeconds + m.ClipSeconds + m.EndSeconds + bench.PrepareSeconds);
+        note = $"page {busiestPage} ({pageCounts}); {triangles} triangles in {calls} renderer calls and {clips} clip changes a frame; " +
+               $"split over {SplitFrames} more frames: {Ms(m.BeginSeconds):0.00} ms starting the frame, {Ms(m.DrawSeconds):0.00} ms batching, " +
+               $"{Ms(m.ClipSeconds):0.00} ms at clip changes (each flushes the batch to GL), {Ms(m.EndSeconds):0.00} ms flushing and presenting" +
+               (windowed ? $", {Ms(bench.PrepareSeconds):0.00} ms before the frame" : "") + $", {rest:0.00} ms the game's own frame";
         return perFrame;
     }
 

@@ -6,7 +6,7 @@ namespace Pagesleuth.Benchmark;
 /// pointed at a new art-cache folder holding only the emoji package, so every picture on the
 /// way to the title is rasterized from its SVG. JIT and disk cache are warm.
 /// </summary>
-sealed class TitleReadyColdPart(string? desktopDll, bool windowed) : IBenchmarkPart
+sealed class TitleReadyColdPart(string? desktopDll, bool windowed = true) : IBenchmarkPart
 {
     const string ArtCacheVariable = "PAGESLEUTH_ART_CACHE";
     readonly TitleReadyPart warm = new(desktopDll, windowed);
