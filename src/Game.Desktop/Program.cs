@@ -43,16 +43,26 @@ static class Program
         if (scriptError != null) { Log.Error(scriptError); return StartFailed; }
 
         FontLocator.OverridePath = cl.FontFile;
-        try { Fonts.EnsureLoaded(); }
-        catch (FontNotFoundException e) { Log.Error(e.Message); return StartFailed; }
+        // The font lookup (fontconfig, a process) runs while the window opens; a missing font
+        // is still the first thing reported.
+        var fontsLoading = Task.Run(Fonts.EnsureLoaded);
 
         if (cl.Seed is { } seed) Rng.Seed(seed);
 
-        IBackend backend;
+        IBackend? backend = null;
+        Exception? windowError = null;
         try { backend = cl.Headless ? new NullBackend() : new RaylibBackend(); }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { windowError = e; }
+        try { fontsLoading.GetAwaiter().GetResult(); }
+        catch (FontNotFoundException e)
         {
             Log.Error(e.Message);
+            (backend as IDisposable)?.Dispose();
+            return StartFailed;
+        }
+        if (backend == null)
+        {
+            Log.Error(windowError!.Message);
             return StartFailed;
         }
         try
