@@ -96,7 +96,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
         for (var start = 0; start < n;)
         {
-            if (count == BufferVertices) { Flush(); count = uploadedUpTo = 0; }
+            if (BufferVertices - count < 3) { Flush(); count = uploadedUpTo = 0; } // full: start the buffer over
             var take = Math.Min(n - start, (BufferVertices - count) / 3 * 3);
             var dst = staging.AsSpan(count, take);
             var src = vertices.Slice(start, take);
