@@ -35,6 +35,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public RaylibBackend(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
+        // Without a display raylib's window library crashes the process instead of failing.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoWindow);
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
@@ -43,12 +46,14 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL (libgl1-mesa-dri)?");
+            throw new InvalidOperationException(NoWindow);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         renderer = new RaylibRenderer(capture, DrawCursor);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
     }
+
+    const string NoWindow = "The window could not be opened: is there a display (DISPLAY) and OpenGL (libgl1-mesa-dri)?";
 
     public IRenderer? Renderer => renderer;
     public RaylibRenderer RaylibRenderer => renderer;
