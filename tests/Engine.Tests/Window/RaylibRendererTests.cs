@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pagesleuth.Engine.Raylib;
+using Pagesleuth.Testing;
 using Xunit;
 
 namespace Pagesleuth.Engine.Tests.Window;
@@ -17,7 +18,7 @@ public class RaylibRendererTests
     [Fact]
     public void Pictures_flat_colour_and_clips_draw_in_order_whatever_texture_they_share()
     {
-        if (!WindowRequirement.Available(out _)) return;
+        if (!WindowShot.Available(out _)) return;
         using var backend = new RaylibBackend(new RaylibWindowOptions { Width = Size, Height = Size, Audio = false, VSync = false, Multisample = false });
         var r = backend.Renderer!;
         var quadrants = Solid(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFF00FF); // red green / blue yellow
@@ -56,7 +57,7 @@ public class RaylibRendererTests
     [Fact]
     public void A_packed_picture_whose_pixels_change_is_drawn_with_the_new_ones()
     {
-        if (!WindowRequirement.Available(out _)) return;
+        if (!WindowShot.Available(out _)) return;
         using var backend = new RaylibBackend(new RaylibWindowOptions { Width = Size, Height = Size, Audio = false, VSync = false, Multisample = false });
         var r = backend.Renderer!;
         var picture = Solid(16, 16, 0xFF0000FF);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.Raylib;
+using Pagesleuth.Testing;
 using Xunit;
 
 namespace Pagesleuth.Game.Tests.Window;
@@ -44,7 +45,7 @@ public class DialogWindowTests
     [Fact]
     public void AYesNoDialogOverAPageIsLegibleWithBothButtonsDrawn()
     {
-        if (!WindowAvailable()) return;
+        if (!WindowShot.Available()) return;
         var root = Path.Combine(Path.GetTempPath(), "pagesleuth-window-" + Guid.NewGuid().ToString("N"));
         var repoAssets = Core.GameTestWorld.RepoAssets;
         try
@@ -72,33 +73,33 @@ public class DialogWindowTests
                 world.Frame(1f / 60f);
             }
             Assert.NotNull(frame);
-            Save(frame!, "dialog-yesno.png");
+            WindowShot.Save(frame!, "dialog-yesno.png");
             var shot = new Shot(frame!, backend.ScreenSize);
             const string d = "UICanvas/YesNoDialog/Window";
 
             // The question: dark glyph pixels over a light paper, neither a blank nor a black box.
             var text = shot.Region($"{d}/Viewport/Content/Text");
-            var ink = text.Fraction(p => Luma(p) < 90);
+            var ink = text.Fraction(p => WindowShot.Luma(p) < 90);
             Assert.InRange(ink, 0.01, 0.4);
-            Assert.True(text.Fraction(p => Luma(p) > 200) > 0.5, "the question should sit on light paper");
+            Assert.True(text.Fraction(p => WindowShot.Luma(p) > 200) > 0.5, "the question should sit on light paper");
 
             // The window's paper and its ink outline.
             var window = shot.Region(d);
-            Assert.True(Near(window.At(0.5f, 0.04f), 0xF6, 0xEF, 0xDC, 40) || Near(window.At(0.5f, 0.04f), 0xFF, 0xFF, 0xFF, 40),
+            Assert.True(WindowShot.Near(window.At(0.5f, 0.04f), 0xF6, 0xEF, 0xDC, 40) || WindowShot.Near(window.At(0.5f, 0.04f), 0xFF, 0xFF, 0xFF, 40),
                 $"the window's top is {window.At(0.5f, 0.04f)}");
 
             // Both buttons: their faces, their ink outlines and their dark labels.
             var yes = shot.Region($"{d}/Buttons/Yes/Body/Face");
-            Assert.True(yes.Fraction(p => Near(p, 0xF2, 0xB1, 0x34, 40)) > 0.4, $"the yes button is not mustard: {yes.Center}");
-            Assert.True(yes.Fraction(p => Luma(p) < 60) > 0.03, "the yes button has no ink outline or label");
+            Assert.True(yes.Fraction(p => WindowShot.Near(p, 0xF2, 0xB1, 0x34, 40)) > 0.4, $"the yes button is not mustard: {yes.Center}");
+            Assert.True(yes.Fraction(p => WindowShot.Luma(p) < 60) > 0.03, "the yes button has no ink outline or label");
             var no = shot.Region($"{d}/Buttons/No/Body/Face");
-            Assert.True(no.Fraction(p => Luma(p) > 230) > 0.4, $"the no button is not white: {no.Center}");
-            Assert.True(no.Fraction(p => Luma(p) < 60) > 0.03, "the no button has no ink outline or label");
-            Assert.True(shot.Region($"{d}/Buttons/Yes/Body/Label").Fraction(p => Luma(p) < 60) > 0.02, "no label on the yes button");
+            Assert.True(no.Fraction(p => WindowShot.Luma(p) > 230) > 0.4, $"the no button is not white: {no.Center}");
+            Assert.True(no.Fraction(p => WindowShot.Luma(p) < 60) > 0.03, "the no button has no ink outline or label");
+            Assert.True(shot.Region($"{d}/Buttons/Yes/Body/Label").Fraction(p => WindowShot.Luma(p) < 60) > 0.02, "no label on the yes button");
 
             // Behind the dialog the page is dimmed, but still there.
             var corner = shot.AtCanvas(30, 1250);
-            Assert.True(Luma(corner) < 120 && Luma(corner) > 20, $"the page behind should be dimmed, found {corner}");
+            Assert.True(WindowShot.Luma(corner) < 120 && WindowShot.Luma(corner) > 20, $"the page behind should be dimmed, found {corner}");
         }
         finally
         {
@@ -106,69 +107,6 @@ public class DialogWindowTests
             World.Reset();
             GameRecords.ResetAll();
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    static bool WindowAvailable()
-    {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (Environment.GetEnvironmentVariable("PAGESLEUTH_REQUIRE_WINDOW") == "1")
-            throw new Xunit.Sdk.XunitException("a window test must run here but there is no display (DISPLAY is not set): run ./test.sh, which starts Xvfb");
-        return false;
-    }
-
-    static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance) =>
-        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-
-    static double Luma((byte R, byte G, byte B, byte A) p) => 0.299 * p.R + 0.587 * p.G + 0.114 * p.B;
-
-    static void Save(FrameImage frame, string name)
-    {
-        var dir = Path.Combine(ResourceStore.FindRepoRoot() ?? AppContext.BaseDirectory, "artifacts", "screenshots");
-        Directory.CreateDirectory(dir);
-        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(frame.Width, frame.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
-        System.Runtime.InteropServices.Marshal.Copy(frame.Rgba, 0, bitmap.GetPixels(), frame.Rgba.Length);
-        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(dir, name), data.ToArray());
-    }
-
-    /// <summary>Pixels of a frame, addressed by objects' rectangles through the letterbox.</summary>
-    sealed class Shot(FrameImage frame, Vector2 screenSize)
-    {
-        readonly float scale = MathF.Min(screenSize.X / CanvasSpace.Width, screenSize.Y / CanvasSpace.Height);
-        Vector2 Offset => new((screenSize.X - CanvasSpace.Width * scale) / 2, (screenSize.Y - CanvasSpace.Height * scale) / 2);
-        float PixelsPerUnit => frame.Width / screenSize.X;
-
-        public (byte R, byte G, byte B, byte A) AtCanvas(float x, float yUp)
-        {
-            var s = (new Vector2(x, CanvasSpace.Height - yUp) * scale + Offset) * PixelsPerUnit;
-            return frame[Math.Clamp((int)s.X, 0, frame.Width - 1), Math.Clamp((int)s.Y, 0, frame.Height - 1)];
-        }
-
-        public Area Region(string path)
-        {
-            var go = GameObject.FindByPath(path) ?? throw new InvalidOperationException($"no {path}");
-            return new Area(this, go.Transform.WorldBounds);
-        }
-
-        public sealed class Area(Shot shot, Rect bounds)
-        {
-            public (byte R, byte G, byte B, byte A) At(float fx, float fy) =>
-                shot.AtCanvas(bounds.X + fx * bounds.Width, bounds.YMax - fy * bounds.Height);
-
-            public (byte R, byte G, byte B, byte A) Center => At(0.5f, 0.5f);
-
-            public double Fraction(Func<(byte R, byte G, byte B, byte A), bool> test)
-            {
-                int hits = 0, all = 0;
-                for (var fy = 0.01f; fy < 1f; fy += 0.02f)
-                    for (var fx = 0.01f; fx < 1f; fx += 0.02f)
-                    {
-                        all++;
-                        if (test(At(fx, fy))) hits++;
-                    }
-                return (double)hits / all;
-            }
         }
     }
 }
