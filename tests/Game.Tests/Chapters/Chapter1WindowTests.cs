@@ -12,13 +12,7 @@ namespace Pagesleuth.Game.Tests.Chapters;
 /// </summary>
 public class Chapter1WindowTests
 {
-    static bool WindowAvailable()
-    {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (Environment.GetEnvironmentVariable("PAGESLEUTH_REQUIRE_WINDOW") == "1")
-            throw new Xunit.Sdk.XunitException("a window test must run here but DISPLAY is not set");
-        return false;
-    }
+    static bool WindowAvailable() => Pagesleuth.Testing.WindowShot.Available();
 
     static string ShotDir
     {

@@ -11,13 +11,7 @@ namespace Pagesleuth.Game.Tests.Scenario;
 /// </summary>
 public class ChapterWindowTests
 {
-    static bool WindowAvailable()
-    {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (Environment.GetEnvironmentVariable("PAGESLEUTH_REQUIRE_WINDOW") == "1")
-            throw new Xunit.Sdk.XunitException("a window test must run here but DISPLAY is not set");
-        return false;
-    }
+    static bool WindowAvailable() => Pagesleuth.Testing.WindowShot.Available();
 
     static RaylibBackend Window() => new(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
 

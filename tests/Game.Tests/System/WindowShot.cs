@@ -12,13 +12,7 @@ namespace Pagesleuth.Game.Tests.SystemMenu;
 /// </summary>
 internal static class WindowShot
 {
-    public static bool DisplayAvailable()
-    {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (Environment.GetEnvironmentVariable("PAGESLEUTH_REQUIRE_WINDOW") == "1")
-            throw new Xunit.Sdk.XunitException("a window test must run here but DISPLAY is not set: run ./test.sh, which starts Xvfb");
-        return false;
-    }
+    public static bool DisplayAvailable() => Pagesleuth.Testing.WindowShot.Available();
 
     /// <summary>A started game in a window, over a plain paper page, with <paramref name="open"/> shown and settled.</summary>
     public static Screenshot Shoot(string scene, Action open, string file, LanguageSupported language = LanguageSupported.ZHCN)
@@ -64,19 +58,11 @@ internal static class WindowShot
     }
 
     public static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance) =>
-        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+        Pagesleuth.Testing.WindowShot.Near(p, r, g, b, tolerance);
 
-    public static double Luma((byte R, byte G, byte B, byte A) p) => 0.299 * p.R + 0.587 * p.G + 0.114 * p.B;
+    public static double Luma((byte R, byte G, byte B, byte A) p) => Pagesleuth.Testing.WindowShot.Luma(p);
 
-    static void Save(FrameImage frame, string name)
-    {
-        var dir = Path.Combine(ResourceStore.FindRepoRoot() ?? AppContext.BaseDirectory, "artifacts", "screenshots");
-        Directory.CreateDirectory(dir);
-        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(frame.Width, frame.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
-        global::System.Runtime.InteropServices.Marshal.Copy(frame.Rgba, 0, bitmap.GetPixels(), frame.Rgba.Length);
-        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(dir, name), data.ToArray());
-    }
+    static void Save(FrameImage frame, string name) => Pagesleuth.Testing.WindowShot.Save(frame, name);
 
     /// <summary>Pixels of a frame addressed in canvas units through the letterbox, and the objects' bounds at the time.</summary>
     public sealed class Screenshot
