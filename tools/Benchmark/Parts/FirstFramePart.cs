@@ -10,27 +10,20 @@ namespace Pagesleuth.Benchmark;
 /// </summary>
 sealed class FirstFramePart(string? desktopDll, bool windowed) : IBenchmarkPart
 {
-    readonly string dll = desktopDll ?? Path.Combine(BenchWorld.RepoRoot, "src", "Game.Desktop", "bin", "Release", "net10.0", "Pagesleuth.dll");
+    readonly DesktopProgram program = new(desktopDll);
 
     public string Name => windowed ? "first-frame" : "first-frame-headless";
     public string Title => windowed ? "start to first frame (window, warm)" : "start to first frame (headless, warm)";
     public double Target => 1.0;
     public string Unit => "s";
 
-    public string? CannotRun() =>
-        !File.Exists(dll) ? $"no desktop build at {dll} (dotnet build -c Release src/Game.Desktop)"
-        : windowed && !BenchWorld.HasDisplay ? "no display" : null;
+    public string? CannotRun() => program.CannotRun(windowed);
 
     public void WarmUp() => Measure();
 
     public double Measure()
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--benchmark-first-frame");
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Path.Combine(BenchWorld.DataDir, "first-frame"));
-        if (!windowed) psi.ArgumentList.Add("--headless");
+        var psi = program.StartInfo("first-frame", windowed, "--benchmark-first-frame");
         using var p = Process.Start(psi) ?? throw new BenchmarkUnavailableException("cannot start dotnet");
         var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

@@ -11,26 +11,20 @@ namespace Pagesleuth.Benchmark;
 /// </summary>
 sealed class TitleReadyPart(string? desktopDll, bool windowed) : IBenchmarkPart
 {
-    readonly string dll = desktopDll ?? Path.Combine(BenchWorld.RepoRoot, "src", "Game.Desktop", "bin", "Release", "net10.0", "Pagesleuth.dll");
+    readonly DesktopProgram program = new(desktopDll);
 
     public string Name => windowed ? "title-ready" : "title-ready-headless";
     public string Title => windowed ? "start to interactive title (window, warm)" : "start to interactive title (headless, warm)";
     public double Target => 1.5;
     public string Unit => "s";
 
-    public string? CannotRun() =>
-        !File.Exists(dll) ? $"no desktop build at {dll} (dotnet build -c Release src/Game.Desktop)"
-        : windowed && !BenchWorld.HasDisplay ? "no display" : null;
+    public string? CannotRun() => program.CannotRun(windowed);
 
     public void WarmUp() => Measure();
 
     public double Measure()
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Path.Combine(BenchWorld.DataDir, "title-ready"));
-        if (!windowed) psi.ArgumentList.Add("--headless");
+        var psi = program.StartInfo("title-ready", windowed);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new BenchmarkUnavailableException("cannot start dotnet");
         _ = p.StandardError.ReadToEndAsync();
