@@ -49,7 +49,11 @@ public sealed class HeadlessHost
     /// <summary>Taps the centre of an object's rectangle; whatever lies on top receives it.</summary>
     public void Tap(GameObject go) => TapAt(go.Transform.WorldBounds.Center);
 
-    public void Drag(Vector2 from, Vector2 delta, float seconds)
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves by <paramref name="delta"/> over <paramref name="seconds"/>,
+    /// holds still for <paramref name="holdSeconds"/> (so no fling follows the release) and lets go.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 delta, float seconds, float holdSeconds = 0)
     {
         Input.MovePointer(from);
         Frame();
@@ -61,6 +65,7 @@ public sealed class HeadlessHost
             Input.MovePointer(from + delta * i / frames);
             Frame();
         }
+        for (var i = (int)MathF.Round(holdSeconds / FrameTime); i > 0; i--) Frame();
         Input.ReleasePointer();
         Frame();
     }

@@ -174,19 +174,8 @@ internal sealed class Chapter1World : IDisposable
     public void Drag(float dx)
     {
         var strip = Chapter.Strip!;
-        var from = new Vector2(360, 700);
-        Host.Input.MovePointer(from);
-        Host.Frame();
-        Host.Input.PressPointer();
-        Host.Frame();
-        for (var i = 1; i <= 15; i++)
-        {
-            Host.Input.MovePointer(from + new Vector2(dx * i / 15, 0));
-            Host.Frame();
-        }
-        Host.Frames(20);
-        Host.Input.ReleasePointer();
-        Host.Frames(5);
+        Host.Drag(new Vector2(360, 700), new Vector2(dx, 0), 15 * HeadlessHost.FrameTime, holdSeconds: 20 * HeadlessHost.FrameTime);
+        Host.Frames(4);
         // At rest means gliding done and the page lying square in the view.
         Require(() => !strip.IsMoving && MathF.Abs(strip.CurrentPageObject!.Transform.WorldBounds.X) < 2, $"the strip did not come to rest (page {strip.CurrentPage + 1} at x {strip.CurrentPageObject!.Transform.WorldBounds.X})");
         Host.Frames(2);

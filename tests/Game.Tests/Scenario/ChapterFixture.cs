@@ -141,19 +141,7 @@ internal sealed class ChapterFixture : IDisposable
     public void Drag(float dx)
     {
         // Start on the side the drag comes from, so the pointer stays on the screen.
-        var from = new Vector2(360 - dx / 2, 700);
-        Host.Input.MovePointer(from);
-        Host.Frame();
-        Host.Input.PressPointer();
-        Host.Frame();
-        for (var i = 1; i <= 15; i++)
-        {
-            Host.Input.MovePointer(from + new Vector2(dx * i / 15, 0));
-            Host.Frame();
-        }
-        Host.Frames(20);
-        Host.Input.ReleasePointer();
-        Host.Frame();
+        Host.Drag(new Vector2(360 - dx / 2, 700), new Vector2(dx, 0), 15 * HeadlessHost.FrameTime, holdSeconds: 20 * HeadlessHost.FrameTime);
     }
 
     public void ShowPage(int n)
