@@ -26,10 +26,20 @@ static class WindowShot
 
     public static bool Available() => Available(out _);
 
+    /// <summary>artifacts/screenshots/ of the repository, created on first use.</summary>
+    public static string Directory
+    {
+        get
+        {
+            var dir = Path.Combine(ResourceStore.FindRepoRoot() ?? AppContext.BaseDirectory, "artifacts", "screenshots");
+            System.IO.Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
     public static void Save(FrameImage frame, string name)
     {
-        var dir = Path.Combine(ResourceStore.FindRepoRoot() ?? AppContext.BaseDirectory, "artifacts", "screenshots");
-        Directory.CreateDirectory(dir);
+        var dir = Directory;
         using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(frame.Width, frame.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
         System.Runtime.InteropServices.Marshal.Copy(frame.Rgba, 0, bitmap.GetPixels(), frame.Rgba.Length);
         using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);

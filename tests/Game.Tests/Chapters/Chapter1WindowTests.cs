@@ -14,15 +14,7 @@ public class Chapter1WindowTests
 {
     static bool WindowAvailable() => Pagesleuth.Testing.WindowShot.Available();
 
-    static string ShotDir
-    {
-        get
-        {
-            var dir = Path.Combine(ResourceStore.FindRepoRoot()!, "artifacts", "screenshots");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
+    static string ShotDir => Pagesleuth.Testing.WindowShot.Directory;
 
     static FrameImage Shot(Chapter1World w, RaylibBackend backend, string name)
     {

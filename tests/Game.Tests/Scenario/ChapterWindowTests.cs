@@ -15,15 +15,7 @@ public class ChapterWindowTests
 
     static RaylibBackend Window() => new(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
 
-    static string ShotDir
-    {
-        get
-        {
-            var dir = Path.Combine(ResourceStore.FindRepoRoot()!, "artifacts", "screenshots");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
+    static string ShotDir => Pagesleuth.Testing.WindowShot.Directory;
 
     /// <summary>Draws a frame into a PNG and gives its pixels.</summary>
     static FrameImage Shot(ChapterFixture f, RaylibBackend backend, string name)
