@@ -18,6 +18,10 @@ public partial class BasePanelBehavior
     static void RaiseShow(BasePanelBehavior p) => OnDialogShow?.Invoke(p);
     static void RaiseHide(BasePanelBehavior p) => OnDialogHide?.Invoke(p);
 
+    /// <summary>Handlers on the show and hide notifications together (tests check none is left behind).</summary>
+    internal static int DialogListenerCount =>
+        (OnDialogShow?.GetInvocationList().Length ?? 0) + (OnDialogHide?.GetInvocationList().Length ?? 0);
+
     /// <summary>Forgets every layer; no panel is touched. Runs on every scene unload.</summary>
     public static void Purge() => windowLayers.Clear();
 
