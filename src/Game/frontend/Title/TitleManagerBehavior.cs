@@ -129,7 +129,7 @@ public sealed partial class TitleManagerBehavior : Component, ISceneController, 
         controller?.StartAA();
         controller?.PlayBGM(MAIN_MUSIC, true);
         if (GlobalData.Instance is { } global)
-            ChapterTopUp.Apply(global.ClearStates, GlobalDB.Instance.ChapterDB);
+            ChapterTopUp.Apply(global.ClearStates, GlobalDB.Instance.ChapterDB, GlobalDB.Instance.IsCoominSoonChapter);
 
         var screen = TitleScreen;
         if (!TmpData.Instance.SkipTitle && screen != null)
