@@ -10,6 +10,9 @@ public sealed class World
     static World? current;
     public static World Current => current ??= new World(new NullBackend(), ResourceStore.Default());
 
+    /// <summary>The current world if one was made (asking makes none).</summary>
+    internal static World? Existing => current;
+
     public World(IBackend backend, ResourceStore resources)
     {
         Backend = backend;
