@@ -2,6 +2,7 @@ using System.Numerics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.Tweening;
 using Pagesleuth.Engine.UI;
+using static Pagesleuth.Game.GuideSteps;
 
 namespace Pagesleuth.Game;
 
@@ -17,25 +18,46 @@ public partial class S201
     /// <summary>The pages (0-based) the guide turns to: the waiter's, then the rolling pin's.</summary>
     public const int GUIDE_FIRST_PAGE = 1;
     public const int GUIDE_SECOND_PAGE = 2;
+    /// <summary>The found-item panel both guides wait on.</summary>
+    const string FOUND_PANEL = "InventoryGetUI";
 
     public GameObject? guideRoot;
     public GameObject? guide1;
     public GameObject? guide2;
 
+    /// <summary>The last page (0-based) the strip reported while the guide turned it; −1 before.</summary>
     int guideCurrentPage = -1;
-    bool inventoryShownFlag;
-    bool inventoryHidedFlag;
+
+    /// <summary>Offers the guide; taken, it runs to its end and is not offered again.</summary>
+    IEnumerator<Wait> OfferTutorial()
+    {
+        var taken = false;
+        yield return Wait.For(GuideSteps.OfferTutorial(GUIDE_OFFER_TEXT, yes => taken = yes));
+        if (taken)
+        {
+            yield return Wait.For(showGuide1());
+            yield return Wait.For(showGuide2());
+            if (GlobalData.Instance is { } global)
+            {
+                global.FirstGuide2 = true;
+                global.Save();
+            }
+        }
+        else
+        {
+            // Declined: the offer comes again the next time the chapter is played.
+            enableFreeScroll(true);
+        }
+    }
 
     /// <summary>Guide 1: another page holds an item; the player takes it through the hole.</summary>
     public IEnumerator<Wait> showGuide1()
     {
-        var backdropObj = GuideChild(guide1, "Background1");
+        var backdropObj = Child(guide1, "Background1");
         var backdrop = backdropObj?.GetComponent<SynchornButton>();
         var mask = backdropObj?.GetComponent<SoftMaskHole>();
-        var text1 = GuideChild(guide1, "Text1");
-        var text2 = GuideChild(guide1, "Text2");
-        var hand = GuideChild(guide1, "Hand");
-        var hole = GuideChild(guide1, "Mask1");
+        var hand = Child(guide1, "Hand");
+        var hole = Child(guide1, "Mask1");
         try
         {
             Utils.EnableInput(false);
@@ -45,36 +67,28 @@ public partial class S201
             yield return Wait.Seconds(0.35f);
 
             guide1?.SetActive(true);
-            if (mask != null)
-            {
-                mask.alphaHitTestMinimumThreshold = 0.5f;
-                mask.maskInteraction = MaskInteraction.None;
-            }
+            if (mask != null) mask.alphaHitTestMinimumThreshold = 0.5f;
+            AimHole(mask, hole);
             if (backdrop != null) backdrop.interactable = false;
             backdropObj?.SetActive(true);
-            yield return Wait.For(ScaleIn(text1, 0.8f, Ease.OutSine));
+            yield return Wait.For(ScaleIn(Child(guide1, "Text1"), TEXT_FROM, Ease.OutSine));
 
-            if (backdrop != null) backdrop.interactable = true;
             Utils.EnableInput(true);
-            if (backdrop != null) yield return Wait.For(backdrop.WaitForClick());
+            yield return Wait.For(Tap(backdrop));
 
-            text1?.SetActive(false);
-            text2?.SetActive(true);
-            Bob(hand, LoopType.Restart);
-            if (mask != null)
-            {
-                mask.hole = hole?.Transform;
-                mask.passTapsThroughHole = true;
-                mask.maskInteraction = MaskInteraction.VisibleOutsideMask;
-            }
-            yield return Wait.For(OpenHole(hole));
+            Child(guide1, "Text1")?.SetActive(false);
+            Child(guide1, "Text2")?.SetActive(true);
+            Bob(hand, new Vector2(0, 30), LoopType.Restart);
+            yield return Wait.For(OpenHole(mask, hole));
 
-            yield return Wait.For(WaitForFoundPanel(() =>
+            using (var found = WatchPanel(FOUND_PANEL))
             {
-                text2?.SetActive(false);
+                yield return Wait.Until(() => found.Shown);
+                Child(guide1, "Text2")?.SetActive(false);
                 StopHand(hand);
                 hole?.SetActive(false);
-            }));
+                yield return Wait.Until(() => found.Hidden);
+            }
 
             Utils.EnableInput(false);
             guide1?.SetActive(false);
@@ -90,48 +104,37 @@ public partial class S201
     /// <summary>Guide 2: one more item on the page the strip has turned to, then a word on placing.</summary>
     public IEnumerator<Wait> showGuide2()
     {
-        var backdropObj = GuideChild(guide2, "Background");
+        var backdropObj = Child(guide2, "Background");
         var backdrop = backdropObj?.GetComponent<SynchornButton>();
         var mask = backdropObj?.GetComponent<SoftMaskHole>();
-        var text1 = GuideChild(guide2, "Text1");
-        var text2 = GuideChild(guide2, "Text2");
-        var hand = GuideChild(guide2, "Hand1");
-        var hole = GuideChild(guide2, "Mask1");
+        var hand = Child(guide2, "Hand1");
+        var hole = Child(guide2, "Mask1");
         try
         {
             guide2?.SetActive(true);
             if (backdrop != null) backdrop.interactable = false;
             backdropObj?.SetActive(true);
-            if (mask != null)
-            {
-                mask.alphaHitTestMinimumThreshold = 0.5f;
-                mask.maskInteraction = MaskInteraction.None;
-            }
+            if (mask != null) mask.alphaHitTestMinimumThreshold = 0.5f;
+            AimHole(mask, hole);
             Utils.EnableInput(false);
             yield return Wait.Seconds(0.5f);
 
-            yield return Wait.For(ScaleIn(text1, 0.8f, Ease.InSine));
+            yield return Wait.For(ScaleIn(Child(guide2, "Text1"), TEXT_FROM, Ease.InSine));
+            yield return Wait.For(OpenHole(mask, hole));
 
-            if (mask != null)
-            {
-                mask.hole = hole?.Transform;
-                mask.passTapsThroughHole = true;
-                mask.maskInteraction = MaskInteraction.VisibleOutsideMask;
-            }
-            yield return Wait.For(OpenHole(hole));
-
-            Bob(hand, LoopType.Yoyo);
+            Bob(hand, new Vector2(0, 30), LoopType.Yoyo);
             Utils.EnableInput(true);
-            yield return Wait.For(WaitForFoundPanel(() =>
+            using (var found = WatchPanel(FOUND_PANEL))
             {
+                yield return Wait.Until(() => found.Shown);
                 StopHand(hand);
-                text1?.SetActive(false);
+                Child(guide2, "Text1")?.SetActive(false);
                 hole?.SetActive(false);
-            }));
+                yield return Wait.Until(() => found.Hidden);
+            }
 
-            if (backdrop != null) backdrop.interactable = true;
-            text2?.SetActive(true);
-            if (backdrop != null) yield return Wait.For(backdrop.WaitForClick());
+            Child(guide2, "Text2")?.SetActive(true);
+            yield return Wait.For(Tap(backdrop));
 
             guide2?.SetActive(false);
             guideRoot?.SetActive(false);
@@ -142,7 +145,10 @@ public partial class S201
         }
     }
 
-    /// <summary>Turns the strip to <paramref name="page"/> (0-based) and waits until it reports that page.</summary>
+    /// <summary>
+    /// Turns the strip to <paramref name="page"/> (0-based) and waits until it reports that page.
+    /// The listener goes on before the turn, since the strip reports the new page as it starts.
+    /// </summary>
     IEnumerator<Wait> TurnTo(int page)
     {
         guideCurrentPage = -1;
@@ -158,79 +164,5 @@ public partial class S201
         }
     }
 
-    /// <summary>
-    /// Waits until the found-item panel has opened, runs <paramref name="whenShown"/>, then waits
-    /// until it has closed. Other panels do not count.
-    /// </summary>
-    IEnumerator<Wait> WaitForFoundPanel(Action whenShown)
-    {
-        BasePanelBehavior.OnDialogShow += onInventoryGetShown;
-        BasePanelBehavior.OnDialogHide += onInventoryGetHided;
-        try
-        {
-            inventoryShownFlag = false;
-            inventoryHidedFlag = false;
-            yield return Wait.Until(() => inventoryShownFlag);
-            whenShown();
-            yield return Wait.Until(() => inventoryHidedFlag);
-        }
-        finally
-        {
-            BasePanelBehavior.OnDialogShow -= onInventoryGetShown;
-            BasePanelBehavior.OnDialogHide -= onInventoryGetHided;
-        }
-    }
-
     public void guideOnPageChanged(int index) => guideCurrentPage = index;
-
-    public void onInventoryGetShown(BasePanelBehavior panel)
-    {
-        if (panel.GameObject.Name == "InventoryGetUI") inventoryShownFlag = true;
-    }
-
-    public void onInventoryGetHided(BasePanelBehavior panel)
-    {
-        if (panel.GameObject.Name == "InventoryGetUI") inventoryHidedFlag = true;
-    }
-
-    static GameObject? GuideChild(GameObject? root, string name) => root?.Transform.Find(name)?.GameObject;
-
-    /// <summary>Shows the element and grows it from <paramref name="from"/> of its own scale.</summary>
-    static IEnumerator<Wait> ScaleIn(GameObject? go, float from, Ease ease)
-    {
-        if (go == null) yield break;
-        go.SetActive(true);
-        var rt = go.Transform;
-        rt.DOKill(complete: true);
-        var own = rt.LocalScale;
-        rt.LocalScale = own * from;
-        yield return Wait.For(rt.DOScale(own, 0.5f).SetEase(ease).WaitForCompletion());
-    }
-
-    /// <summary>Shows a hole and opens it from nothing to its own size.</summary>
-    static IEnumerator<Wait> OpenHole(GameObject? hole)
-    {
-        if (hole == null) yield break;
-        hole.SetActive(true);
-        var rt = hole.Transform;
-        rt.DOKill(complete: true);
-        var own = rt.LocalScale;
-        rt.LocalScale = Vector2.Zero;
-        yield return Wait.For(rt.DOScale(own, 0.5f).SetEase(Ease.OutSine).WaitForCompletion());
-    }
-
-    /// <summary>The pointing hand bobs 30 units up and back, endlessly.</summary>
-    static void Bob(GameObject? hand, LoopType loop)
-    {
-        if (hand == null) return;
-        hand.SetActive(true);
-        hand.Transform.DOAnchorPos(new Vector2(0, 30), 0.5f).SetRelative().SetLoops(-1, loop);
-    }
-
-    static void StopHand(GameObject? hand)
-    {
-        if (hand == null) return;
-        hand.Transform.DOKill();
-        hand.SetActive(false);
-    }
 }

@@ -72,18 +72,7 @@ public partial class S201 : SenarioBase
         }
         else
         {
-            yield return Wait.For(Utils.ShowYesNoDialogModal(Translate(GUIDE_OFFER_TEXT), false, null));
-            if (TmpData.Instance.CurrentReturn is ButtonType.YES)
-            {
-                yield return Wait.For(showGuide1());
-                yield return Wait.For(showGuide2());
-                if (GlobalData.Instance != null) GlobalData.Instance.FirstGuide2 = true;
-            }
-            else
-            {
-                // Declined: the offer comes again the next time the chapter is played.
-                enableFreeScroll(true);
-            }
+            yield return Wait.For(OfferTutorial());
         }
 
         yield return Wait.Until(() => endFlag != 0);

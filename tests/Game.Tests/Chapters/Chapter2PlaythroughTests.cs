@@ -1,4 +1,3 @@
-using System.Reflection;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.UI;
 using Xunit;
@@ -388,9 +387,6 @@ public class Chapter2PlaythroughTests
         Assert.True(w.Chapter.Strip!.FreeDrag);
     }
 
-    static Delegate[] Listeners(string evt) =>
-        (typeof(BasePanelBehavior).GetField(evt, BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null) as Delegate)?.GetInvocationList() ?? Array.Empty<Delegate>();
-
     [Theory]
     [InlineData("waiting for the found-item panel")]
     [InlineData("while guide 2 waits for the rolling pin")]
@@ -400,6 +396,7 @@ public class Chapter2PlaythroughTests
         w.Start();
         var strip = w.Chapter.Strip!;
         var stripListeners = strip.OnSelectionPageChanged.ListenerCount;
+        var panelListeners = BasePanelBehavior.DialogListenerCount;
         GuideToFirstHole(w, start: false);
         if (when == "while guide 2 waits for the rolling pin")
         {
@@ -407,8 +404,7 @@ public class Chapter2PlaythroughTests
             w.CloseFoundPanel();
             w.Require(() => w.TryFind(GuideRoot + "/Guide2/Hand1")?.ActiveInHierarchy == true, "guide 2 did not open its hole", 5);
         }
-        Assert.Contains(Listeners("OnDialogShow"), d => d.Target is S201);
-        Assert.Contains(Listeners("OnDialogHide"), d => d.Target is S201);
+        Assert.Equal(panelListeners + 2, BasePanelBehavior.DialogListenerCount);   // the guide listens for the found-item panel
 
         // The player leaves by the title bar's system menu.
         w.Host.Wait(0.3f);
@@ -420,8 +416,7 @@ public class Chapter2PlaythroughTests
         w.Answer(true);
         w.Require(() => SenarioBase.Current == null, "the chapter was not left", 5);
 
-        Assert.DoesNotContain(Listeners("OnDialogShow"), d => d.Target is S201);
-        Assert.DoesNotContain(Listeners("OnDialogHide"), d => d.Target is S201);
+        Assert.Equal(panelListeners, BasePanelBehavior.DialogListenerCount);
         Assert.Equal(stripListeners, strip.OnSelectionPageChanged.ListenerCount);
     }
 }
