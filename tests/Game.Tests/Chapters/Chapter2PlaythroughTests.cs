@@ -177,6 +177,9 @@ public class Chapter2PlaythroughTests
         Assert.Equal("S201-1", w.Chapter.NewAchievement);
         Assert.Equal(new[] { "S201-1" }, w.Unlocked);
         Assert.NotEqual(ClearState.Clear, w.Clear);
+        // The ending is kept on disk at once, not only when the game quits.
+        Assert.Equal(AchievementState.Unlocked, w.Saved.Achivements["S201-1"]);
+        Assert.NotEqual(ClearState.Clear, w.Saved.ClearStates.GetValueOrDefault("S201"));
     }
 
     [Fact]
