@@ -54,9 +54,13 @@ public class S401 : SenarioBase
                 break;
             case "水龙头区域":
                 // Only turning it on makes the water run; turning it off is silent.
-                Toggle("水龙头区域", obj, "水龙头开", "水龙头关", State("水龙头区域") == 0 ? SE_TAP : null);
+                if (State("水龙头区域") == 0) GlobalBehavior.Instance?.PlaySE(SE_TAP);
+                Toggle("水龙头区域", obj, "水龙头开", "水龙头关");
                 break;
-            case "柜子区域": Toggle("柜子区域", obj, "打开的柜子", null, SE_WARDROBE); break;
+            case "柜子区域":
+                GlobalBehavior.Instance?.PlaySE(SE_WARDROBE);
+                Toggle("柜子区域", obj, "打开的柜子", null);
+                break;
             case "弟弟头区域": yield return Wait.For(Peek(obj, "弟弟亲额头", "弟弟正常", 1f)); break;
             case "判定真相": Judge(); break;
         }
