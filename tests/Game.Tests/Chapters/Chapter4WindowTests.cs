@@ -197,6 +197,9 @@ public class Chapter4WindowTests
             w.Host.Wait(0.5f);
             Shot(w, backend, $"{tag}-failed-obvious.png");
             Assert.Equal("S401-1", w.Chapter.NewAchievement);
+            // Let the failed dialog's reveal run out before the window closes: closing it while the
+            // reveal still runs has crashed the test host.
+            w.Host.Wait(3f);
         }
     }
 }
