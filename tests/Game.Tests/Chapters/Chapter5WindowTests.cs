@@ -101,7 +101,7 @@ public class Chapter5WindowTests
         w.ShowPage(1);
         w.Host.Wait(0.3f);
         var board = Shot(w, backend, $"chapter5-{lang}-page1-board.png");
-        Near(At(board, backend, Point(w.Page(1, "Stall/Clip/中间"), 0.5f, 0.74f)), 0xC8232F, "the red scarf in the middle portrait");
+        Near(At(board, backend, Point(w.Page(1, "Stall/Clip/中间"), 0.5f, 0.79f)), 0xC8232F, "the red scarf in the middle portrait");
         w.Click(w.Page(1, "Stall/Clip/中间"));
         w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
         w.Host.Wait(0.6f);
