@@ -35,16 +35,12 @@ public class S501 : SenarioBase
     public override IReadOnlyDictionary<int, string[]> PageSpeech => Speech;
     public override IReadOnlyList<string> SoundKeys => new[] { SE_HIT };
 
-    // Set in the chapter template: the painter's brush on page 1, dabbing at his canvas all along.
-    public GameObject? brush;
-
     // Where each animated figure stands in the template: every replay starts from here.
     readonly Dictionary<RectTransform, Vector2> restPlaces = new();
 
     protected override void Start()
     {
         base.Start();
-        PlayBrush();
         // With the story to come, the two witnesses are not there yet: page 2 fades them in.
         // A skipped story never plays that page, so they simply stand there.
         if (TmpData.Instance.SkipDialog) return;
@@ -53,18 +49,11 @@ public class S501 : SenarioBase
             if (page?.Transform.Find(path)?.GameObject.GetComponent<Graphic>() is { } g) g.Alpha = 0;
     }
 
-    /// <summary>One dab of the brush: to the canvas and back. Each finished dab starts the next.</summary>
-    void PlayBrush()
-    {
-        if (brush == null) return;
-        Tween? dab = null;
-        dab = brush.Transform.DOAnchorPos(new Vector2(-8, 10), 0.35f).SetRelative().SetEase(Ease.InOutSine)
-            .SetLoops(2, LoopType.Yoyo).SetAutoKill(false)
-            .OnComplete(() => OnBrushAnimCompleted(dab!));
-    }
-
-    /// <summary>The brush animation ended: it starts over from its beginning.</summary>
-    public void OnBrushAnimCompleted(Tween anim) => anim.Restart();
+    /// <summary>
+    /// The painter's brush on page 1 (a tween animation of the template) has finished one dab:
+    /// it starts over from its beginning, so he keeps painting.
+    /// </summary>
+    public void OnBrushAnimCompleted(TweenAnimation anim) => anim.Restart();
 
     static readonly string[] Witnesses = { "Lake/Clip/路人女", "Lake/Clip/路人两" };
 
