@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.UI;
@@ -243,5 +244,39 @@ public class Chapter5PlaythroughTests
         // Four seconds is several dabs: each starts where the first began.
         Assert.All(seen, p => Assert.InRange(p.Y, start.Y - 11, start.Y + 11));
         Assert.True(seen.Skip(120).Max(p => p.Y) - seen.Skip(120).Min(p => p.Y) > 5, "the brush stopped after its first dab");
+    }
+
+    /// <summary>
+    /// The play scripts beside the loop scripts, run by the real program headless from a fresh
+    /// data directory: each reaches its ending with an expect after every step.
+    /// </summary>
+    [Theory]
+    [InlineData("chapter5-truth.script")]
+    [InlineData("chapter5-right-face.script")]
+    public void The_play_script_reaches_its_ending(string script)
+    {
+        var repo = ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
+        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
+        Assert.True(File.Exists(program), $"no desktop program at {program}");
+        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-c5-script-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { program, "--headless", "--seed", "101", "--data-dir", data, "--script", Path.Combine(repo, "tests", "Game.Tests", "Loop", script) })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(180_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new Xunit.Sdk.XunitException($"{script} did not end within 180 s");
+            }
+            Assert.True(p.ExitCode == 0, $"{script} ended with {p.ExitCode}:\n{output.Result}{errors.Result}");
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
     }
 }

@@ -114,7 +114,7 @@ public class Chapter5WindowTests
 
         w.ShowPage(3);
         w.Host.Wait(0.3f);
-        var steps = Shot(w, backend, $"chapter5-{lang}-page3.png");
+        var steps = Shot(w, backend, $"chapter5-{lang}-page3-steps.png");
         Near(At(steps, backend, new Vector2(24 + 340, 400 + 544 - 268)), 0xC8232F, "the red scarf on the pavilion steps");
         w.Click(w.Page(3, "Steps/Clip/棍子"));
         w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
@@ -170,8 +170,11 @@ public class Chapter5WindowTests
         w.PlaceOn("道具画1", 5, Spot);
         w.Judge(5, "Night/Clip/判定真相");
         Assert.NotNull(w.Open<StageFailedDialogBehavior>());
-        w.Host.Wait(4f);
-        Shot(w, backend, $"chapter5-{lang}-failed-right-face.png");
+        var badge = w.Find("UICanvas/StageFailedDialog/Window/AchievementRoot/Badge/AchievementImage").GetComponent<Pagesleuth.Engine.UI.Image>()!;
+        w.Require(() => badge.FillAmount >= 1 && TmpData.Instance.InputState, "the ending's badge was not revealed", 10);
+        w.Host.Wait(0.3f);
+        var failed = Shot(w, backend, $"chapter5-{lang}-failed-right-face.png");
+        Near(At(failed, backend, Point(badge.GameObject, 0.5f, 0.0625f)), 0x1A1A1A, "the badge's ink ring");
         Assert.Equal(new[] { "S501-1" }, w.Unlocked);
     }
 }
