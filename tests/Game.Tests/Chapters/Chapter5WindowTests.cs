@@ -102,13 +102,14 @@ public class Chapter5WindowTests
         w.Host.Wait(0.3f);
         var board = Shot(w, backend, $"chapter5-{lang}-page1-board.png");
         Near(At(board, backend, Point(w.Page(1, "Stall/Clip/中间"), 0.5f, 0.79f)), 0xC8232F, "the red scarf in the middle portrait");
-        w.Click(w.Page(1, "Stall/Clip/中间"));
-        w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
-        w.Host.Wait(0.6f);
-        Shot(w, backend, $"chapter5-{lang}-found-portrait.png");
-        w.CloseFoundPanel();
-        w.PickUp(1, "Stall/Clip/左");
-        w.PickUp(1, "Stall/Clip/右");
+        foreach (var (area, name) in new[] { ("中间", "scarf-lady"), ("左", "short-hair"), ("右", "ponytail") })
+        {
+            w.Click(w.Page(1, "Stall/Clip/" + area));
+            w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
+            w.Host.Wait(0.6f);
+            Shot(w, backend, $"chapter5-{lang}-found-{name}.png");
+            w.CloseFoundPanel();
+        }
         w.Host.Wait(0.3f);
         Shot(w, backend, $"chapter5-{lang}-page1-taken.png");
 
