@@ -82,6 +82,9 @@ public class Chapter5PlaythroughTests
         Assert.NotEqual(ClearState.Clear, w.Clear);
         Assert.Equal(new[] { "S501-1" }, w.Unlocked);
         Assert.Equal("S501-1", w.Chapter.NewAchievement);
+        var saved = w.Saved;
+        Assert.Equal(AchievementState.Unlocked, saved.Achivements["S501-1"]);
+        Assert.NotEqual(ClearState.Clear, saved.ClearStates.GetValueOrDefault("S501"));
     }
 
     [Theory]
