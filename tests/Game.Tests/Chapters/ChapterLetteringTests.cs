@@ -170,7 +170,7 @@ public class ChapterLetteringTests
                     problems.Add($"{key} {language}: page {page}: bubble '{b.Id}' (text {b.TextId}) covers the lettering '{t.GameObject.Name}' (text {t.id}, “{Say(label.text)}”) at {Show(onScreen)}");
             }
         }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
     [Theory]
@@ -194,7 +194,7 @@ public class ChapterLetteringTests
             foreach (var broken in BrokenWords(label))
                 problems.Add($"{where}: a word is broken at “{broken}”");
         }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
     [Theory]
@@ -247,7 +247,7 @@ public class ChapterLetteringTests
             if (lines.X < window.X || lines.XMax > window.XMax)
                 problems.Add($"{where}: its lines {Show(lines)} run out of the found-item panel {Show(window)}");
         }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
     [Theory]
@@ -291,7 +291,7 @@ public class ChapterLetteringTests
                 problems.Add($"{where}: its first line reaches up over the truth picture");
         }
         finally { GameObject.Destroy(dialog); }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
     [Theory]
@@ -313,6 +313,6 @@ public class ChapterLetteringTests
                 problems.Add($"{key}: bubble '{b.Id}' (text {b.TextId}, “{Say(b.Label.text)}”) breaks a line in mid-phrase after “{before}”: write \\n at a phrase break or widen the bubble");
             }
         }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }
