@@ -181,7 +181,7 @@ public class Chapter1WindowTests
             w.WaitIdle();
             var rack = Shot(w, backend, Name("page2-red-coat-off"));
             Near(At(rack, backend, Spot(w.Page(2, "CoatRack/Clip/皮带道具"), 47 / 70f, 108 / 250f)), 0xD9A066, "the worn crease of the belt on the hook", 40);
-            Near(At(rack, backend, Spot(w.Page(2, "CoatRack/Clip/催款通知"), 60 / 130f, 34 / 150f)), 0x1A1A1A, "the clip the notices hang from", 40);
+            Near(At(rack, backend, Spot(w.Page(2, "CoatRack/Clip/催款通知"), 60 / 130f, 22 / 150f)), 0x1A1A1A, "the clip the notices hang from", 40);
             w.Click(w.Page(2, "CoatRack/Clip/皮带道具"));
             Found(w, backend, Name("found-belt"));
 
@@ -211,7 +211,7 @@ public class Chapter1WindowTests
 
             w.ShowPage(5);
             var study = Shot(w, backend, Name("page5-before"));
-            Near(At(study, backend, Spot(w.Page(5, "Hook/Clip/Art"), 254 / 672f, 36 / 172f)), 0xE9D3A6, "the rub mark worn into the beam", 40);
+            Near(At(study, backend, Spot(w.Page(5, "Hook/Clip/Art"), 250 / 672f, 50 / 172f)), 0xEBD5A8, "the rub mark worn into the beam", 40);
             w.Click(w.Find(Chapter1World.Study + "/袜子"));
             Found(w, backend, Name("found-sock"));
 

@@ -48,9 +48,10 @@ public class ChapterLetteringTests
     {
         const BindingFlags any = BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.FlattenHierarchy;
         var type = chapter.GetType();
-        if (type.GetProperty(name, any) is { } p) return p.GetValue(p.GetMethod!.IsStatic ? null : chapter) as T;
-        if (type.GetField(name, any) is { } f) return f.GetValue(f.IsStatic ? null : chapter) as T;
-        return null;
+        // A property of the chapter kit first; an old static table where the property says nothing.
+        var fromProperty = type.GetProperty(name, any) is { } p ? p.GetValue(p.GetMethod!.IsStatic ? null : chapter) as T : null;
+        if (fromProperty is System.Collections.ICollection { Count: > 0 }) return fromProperty;
+        return type.GetField(name, any) is { } f ? f.GetValue(f.IsStatic ? null : chapter) as T ?? fromProperty : fromProperty;
     }
 
     static string Translate(int id) => TranslatorManager.Instance.Translate(id);
