@@ -143,7 +143,7 @@ public class Chapter1WindowTests
         {
             // The story: each page once its last bubble is typed out, all its bubbles still up.
             w.Start();
-            var pages = S101.PageSpeech.ToDictionary(p => p.Value[^1], p => p.Key);
+            var pages = S101.Speech.ToDictionary(p => p.Value[^1], p => p.Key);
             var said = new HashSet<string>();
             w.Require(() =>
             {

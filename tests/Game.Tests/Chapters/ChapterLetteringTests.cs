@@ -30,17 +30,15 @@ public class ChapterLetteringTests
     public static TheoryData<string> Chapters() => ChapterContentTests.Chapters();
 
     /// <summary>The chapter running in <paramref name="language"/>, its story skipped, nothing picked up.</summary>
-    static (Chapter1World w, SenarioBase chapter) Open(string key, LanguageSupported language)
+    static (ChapterWorld w, SenarioBase chapter) Open(string key, LanguageSupported language)
     {
-        var w = new Chapter1World();
+        var w = new ChapterWorld(key);
         TmpData.Instance.Language = language;
         TranslatorManager.Instance.Reset(language);
         GlobalDB.Instance.Load();
-        TmpData.Instance.SkipDialog = true;
-        w.Controller.LoadChapter(key);
-        w.Require(() => SenarioBase.Current is { } c && c.GetType().Name == key && !c.IsDestroyed, $"{key} was not created", 10);
+        w.Start(skipStory: true);
         w.Host.Frames(2);
-        return (w, SenarioBase.Current!);
+        return (w, w.Chapter);
     }
 
     /// <summary>A list the chapter keeps, as a static table or as a property of the running chapter.</summary>
