@@ -7,7 +7,8 @@ namespace Pagesleuth.Game.Tests.Scenario;
 /// <summary>
 /// The chapter scene in a real window: the story, the investigation bars with held items, the
 /// found-item panel, the hints and both result dialogs. The pictures are kept under
-/// artifacts/screenshots/ (chapter-*.png) for a look; the checks read a few telling pixels.
+/// artifacts/screenshots/ for a look, named fixture-*.png: they show the test fixture (which borrows
+/// chapter 1's title bar), not a real chapter. The checks read a few telling pixels.
 /// </summary>
 public class ChapterWindowTests
 {
@@ -60,7 +61,7 @@ public class ChapterWindowTests
         f.TapScreen();
         f.Require(() => f.Find("UICanvas/Scene/SFixture/SayDialogRoot/2").ActiveSelf, "bubble 2 did not show");
         f.Host.Wait(1.5f);
-        var story = Shot(f, backend, "chapter-story.png");
+        var story = Shot(f, backend, "fixture-story.png");
         Near(At(story, backend, 380, 1262), 0xF6EFDC, "the title bar's paper", 30);
         Near(At(story, backend, 360, 100), 0xEADFC4, "the item bar", 30);
     }
@@ -76,14 +77,14 @@ public class ChapterWindowTests
         f.Tap(f.Page(1, "Desk/信道具"));
         f.Require(() => f.FoundPanel.ActiveInHierarchy, "no found-item panel");
         f.Host.Wait(0.5f);
-        var found = Shot(f, backend, "chapter-found-item.png");
+        var found = Shot(f, backend, "fixture-found-item.png");
         Near(At(found, backend, 360, 560), 0xF6EFDC, "the found-item window's paper", 40);
         f.CloseFoundPanel();
         f.PickUp(2, "Room/钥匙道具");
         f.Tap(f.Entry("钥匙").GameObject);
         f.Host.Input.MovePointer(f.Page(2, "Room/柜子").Transform.WorldBounds.Center);
         f.Host.Wait(4f);
-        var hud = Shot(f, backend, "chapter-investigation.png");
+        var hud = Shot(f, backend, "fixture-investigation.png");
         Near(At(hud, backend, 360, 181), 0x1A1A1A, "the ink rule over the item bar", 40);
         // The selected entry wears its mustard ring.
         var entry = f.Entry("钥匙").Transform.WorldBounds;
@@ -93,16 +94,16 @@ public class ChapterWindowTests
         f.Tap("UICanvas/Scene/TitleBar/Hint");
         f.Require(() => f.Open<HintDialog>() != null, "no hint dialog");
         f.Host.Wait(0.5f);
-        Shot(f, backend, "chapter-hints-covered.png");
+        Shot(f, backend, "fixture-hints-covered.png");
         f.Tap(f.Open<HintDialog>()!.block!);
         f.Host.Wait(0.2f);
-        Shot(f, backend, "chapter-hints.png");
+        Shot(f, backend, "fixture-hints.png");
     }
 
     [Theory]
-    [InlineData("钥匙", "chapter-stage-clear.png")]
-    [InlineData("信", "chapter-stage-failed.png")]
-    [InlineData(null, "chapter-stage-failed-known.png")]
+    [InlineData("钥匙", "fixture-stage-clear.png")]
+    [InlineData("信", "fixture-stage-failed.png")]
+    [InlineData(null, "fixture-stage-failed-known.png")]
     public void The_result_dialogs_reveal_their_endings(string? item, string picture)
     {
         if (!WindowAvailable()) return;
