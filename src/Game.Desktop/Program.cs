@@ -25,6 +25,8 @@ static class Program
             return StartFailed;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        // Any world made before the program's own (and the program's own) reads the shipped assets.
+        ResourceStore.CreateDefault = () => AssetFolders.OpenStore();
 
         string dataDir;
         try { dataDir = DataDirectory.Resolve(cl.DataDir); }
@@ -67,7 +69,7 @@ static class Program
         }
         try
         {
-            var world = World.Reset(backend, ResourceStore.Default());
+            var world = World.Reset(backend, AssetFolders.OpenStore());
             var gameAssembly = GameLoader.LoadAssembly();
             if (gameAssembly != null) ComponentRegistry.Register(gameAssembly);
             var entry = cl.Scene == null ? GameLoader.Find(gameAssembly) : null;
@@ -85,12 +87,12 @@ static class Program
                 runner = new ScriptRunner(world, script.Value.Text, script.Value.Name)
                 {
                     ScreenshotDir = Path.GetFullPath(cl.ScreenshotDir ?? Path.Combine(dataDir, "screenshots")),
-                    Screenshot = backend is RaylibBackend rb ? rb.SaveScreenshot : null,
+                    Screenshot = backend.Renderer != null ? backend.SaveScreenshot : null,
                 };
                 entry?.RegisterScriptCommands(runner);
             }
-            var status = backend is RaylibBackend window
-                ? RunWindowed(world, window, runner, cl.BenchmarkFirstFrame)
+            var status = backend.Renderer != null
+                ? RunWindowed(world, backend, runner, cl.BenchmarkFirstFrame)
                 : RunHeadless(world, runner, cl.BenchmarkFirstFrame);
             entry?.Quit();
             return status;
@@ -102,7 +104,7 @@ static class Program
     }
 
     /// <summary>Real frames: the window's input unless a script drives the game at a fixed 1/60 s.</summary>
-    static int RunWindowed(World world, RaylibBackend window, ScriptRunner? runner, bool reportFirstFrame)
+    static int RunWindowed(World world, IBackend window, ScriptRunner? runner, bool reportFirstFrame)
     {
         var first = true;
         while (!window.QuitRequested)
@@ -113,7 +115,7 @@ static class Program
                 runner.BeforeFrame();
                 if (runner.Finished) break;
             }
-            var dt = runner != null ? ScriptRunner.FrameTime : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
+            var dt = runner != null ? ScriptRunner.FrameTime : Math.Clamp(window.LastFrameSeconds, 0f, 0.1f);
             world.Frame(dt);
             if (first && reportFirstFrame) { ReportFirstFrame(); return 0; }
             first = false;

@@ -31,7 +31,7 @@ static class WindowShot
     {
         get
         {
-            var dir = Path.Combine(ResourceStore.FindRepoRoot() ?? AppContext.BaseDirectory, "artifacts", "screenshots");
+            var dir = Path.Combine(Desktop.AssetFolders.RepositoryRoot() ?? AppContext.BaseDirectory, "artifacts", "screenshots");
             System.IO.Directory.CreateDirectory(dir);
             return dir;
         }

@@ -8,7 +8,7 @@ namespace Pagesleuth.Benchmark;
 /// <summary>Starting a game world the way the desktop program does, minus the command line.</summary>
 static class BenchWorld
 {
-    public static string RepoRoot => ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("run the benchmark inside the repository");
+    public static string RepoRoot => Pagesleuth.Desktop.AssetFolders.RepositoryRoot() ?? throw new InvalidOperationException("run the benchmark inside the repository");
     public static string RepoAssets => Path.Combine(RepoRoot, "assets");
 
     static readonly string dataDir = Path.Combine(Path.GetTempPath(), "pagesleuth-bench-" + Environment.ProcessId);
@@ -28,7 +28,7 @@ static class BenchWorld
     public static GlobalBehavior Start(IBackend backend, ResourceStore? store = null)
     {
         GamePaths.PersistentDataPath = DataDir;
-        World.Reset(backend, store ?? ResourceStore.Default());
+        World.Reset(backend, store ?? Pagesleuth.Desktop.AssetFolders.OpenStore());
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         TmpData.Instance.Language = LanguageSupported.ZHCN;
         var controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no GlobalController template");

@@ -25,6 +25,8 @@ internal sealed class GameTestWorld : IDisposable
             AssetsDir = Path.Combine(Root, "assets");
             Directory.CreateDirectory(AssetsDir);
             WriteAsset("Prefabs/GlobalController.json", File.ReadAllText(Path.Combine(RepoAssets, "Prefabs", "GlobalController.json")));
+            // The shipped configuration (the progress file's key) goes with the game's assets.
+            WriteAsset("config.json", File.ReadAllText(Path.Combine(RepoAssets, "config.json")));
             store = new ResourceStore(AssetsDir);
         }
         else
@@ -50,7 +52,7 @@ internal sealed class GameTestWorld : IDisposable
         GameConfig.Current.ComingSoonChapters.Clear();
     }
 
-    public static string RepoAssets => Path.Combine(ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found"), "assets");
+    public static string RepoAssets => Pagesleuth.Testing.Repo.Assets;
 
     public string Root { get; }
     public string DataDir { get; }

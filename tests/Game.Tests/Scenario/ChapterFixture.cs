@@ -29,7 +29,7 @@ internal sealed class ChapterFixture : IDisposable
         GamePaths.PersistentDataPath = DataDir;
         GameRecords.ResetAll();
         Rng.Seed(4242);
-        World.Reset(backend, new ResourceStore(AssetsDir, Path.Combine(RepoRoot, ".cache")));
+        World.Reset(backend, Pagesleuth.Testing.Repo.Store(AssetsDir));
         Core.GameTestWorld.CompleteChapterTable();
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         ComponentRegistry.Register(typeof(FixtureChapter).Assembly);
@@ -42,7 +42,7 @@ internal sealed class ChapterFixture : IDisposable
         Controller.Initialize();
     }
 
-    static string RepoRoot => ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
+    static string RepoRoot => Pagesleuth.Testing.Repo.Root;
 
     public string Root { get; }
     public string DataDir { get; }

@@ -24,8 +24,7 @@ internal static class WindowShot
         try
         {
             using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
-            var repo = ResourceStore.FindRepoRoot()!;
-            var world = World.Reset(backend, new ResourceStore(GameTestWorld.RepoAssets, Path.Combine(repo, ".cache")));
+            var world = World.Reset(backend, Pagesleuth.Testing.Repo.Store());
             ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
             TmpData.Instance.Language = language;
             GlobalBehavior.Instance!.Initialize();

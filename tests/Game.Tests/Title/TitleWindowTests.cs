@@ -20,7 +20,7 @@ public class TitleWindowTests
         if (!WindowShot.Available()) return;
         using var records = new GameTestWorld();
         using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
-        var world = World.Reset(backend, ResourceStore.Default());
+        var world = World.Reset(backend, Repo.Store());
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         Rng.Seed(4); // a run on which the girl peeks in and the TV is on
         LanguageSelectionBehavior.CommandLineLanguage = null;

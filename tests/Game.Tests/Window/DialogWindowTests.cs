@@ -55,7 +55,7 @@ public class DialogWindowTests
             GameRecords.ResetAll();
             using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
             // The game's own assets; pictures are rasterized into the usual cache.
-            var store = new ResourceStore(repoAssets, Path.Combine(Path.GetDirectoryName(repoAssets)!, ".cache"));
+            var store = Pagesleuth.Testing.Repo.Store();
             var world = World.Reset(backend, store);
             ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
             TmpData.Instance.Language = LanguageSupported.ZHCN;
