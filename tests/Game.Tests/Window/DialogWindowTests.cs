@@ -53,7 +53,7 @@ public class DialogWindowTests
             GamePaths.PersistentDataPath = Path.Combine(root, "data");
             Directory.CreateDirectory(GamePaths.PersistentDataPath);
             GameRecords.ResetAll();
-            using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
+            using var backend = WindowShot.OpenWindow();
             // The game's own assets; pictures are rasterized into the usual cache.
             var store = Pagesleuth.Testing.Repo.Store();
             var world = World.Reset(backend, store);
@@ -65,16 +65,8 @@ public class DialogWindowTests
 
             var question = TranslatorManager.Instance.Translate(Utils.RETURN_TITLE_QUESTION_TEXT);
             Utils.ShowYesNoDialog(question, null);
-            FrameImage? frame = null;
-            for (var i = 0; i < 30; i++)
-            {
-                if (i == 29) backend.ReadNextFrame(f => frame = f);
-                backend.PrepareFrame(world.Input, readInput: false);
-                world.Frame(1f / 60f);
-            }
-            Assert.NotNull(frame);
-            WindowShot.Save(frame!, "dialog-yesno.png");
-            var shot = new Shot(frame!, backend.ScreenSize);
+            for (var i = 0; i < 29; i++) WindowShot.Step(backend, world);
+            var shot = WindowShot.Capture(backend, () => WindowShot.Step(backend, world), "dialog-yesno.png");
             const string d = "UICanvas/YesNoDialog/Window";
 
             // The question: dark glyph pixels over a light paper, neither a blank nor a black box.
