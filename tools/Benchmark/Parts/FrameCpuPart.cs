@@ -136,6 +136,6 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
             text.color = new Color(0.1f, 0.1f, 0.1f, 1);
         }
         for (var i = 0; i < Tweens; i++)
-            UiTweens.Scale(images[i * 7], 1.4f, 0.8f + i * 0.05f).SetLoops(-1, LoopType.Yoyo);
+            images[i * 7].DOScale(1.4f, 0.8f + i * 0.05f).SetLoops(-1, LoopType.Yoyo);
     }
 }
