@@ -9,16 +9,10 @@ namespace Pagesleuth.Game.Tests.Core;
 /// </summary>
 internal sealed class GameTestWorld : IDisposable
 {
-    readonly Action<string> sink;
+    readonly TestSession session = new("test", 12345);
 
     public GameTestWorld(bool ownAssets = false)
     {
-        Root = Path.Combine(Path.GetTempPath(), "pagesleuth-test-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Root, "data");
-        Directory.CreateDirectory(DataDir);
-        GamePaths.PersistentDataPath = DataDir;
-        GameRecords.ResetAll();
-        Rng.Seed(12345);
         ResourceStore store;
         if (ownAssets)
         {
@@ -34,12 +28,7 @@ internal sealed class GameTestWorld : IDisposable
             AssetsDir = RepoAssets;
             store = new ResourceStore(RepoAssets);
         }
-        World.Reset(null, store);
-        CompleteChapterTable();
-        ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
-        Host = new HeadlessHost(World.Current);
-        sink = line => { lock (Lines) Lines.Add(line); };
-        Log.AddSink(sink);
+        session.Open(null, store);
     }
 
     /// <summary>
@@ -54,18 +43,18 @@ internal sealed class GameTestWorld : IDisposable
 
     public static string RepoAssets => Pagesleuth.Testing.Repo.Assets;
 
-    public string Root { get; }
-    public string DataDir { get; }
+    public string Root => session.Root;
+    public string DataDir => session.DataDir;
     public string AssetsDir { get; }
-    public HeadlessHost Host { get; }
-    public List<string> Lines { get; } = new();
+    public HeadlessHost Host => session.Host;
+    public List<string> Lines => session.Lines;
 
     public string SaveDir => Path.Combine(DataDir, "Saves");
     public string SettingFile => Path.Combine(SaveDir, "setting.sav");
     public string GlobalFile => Path.Combine(SaveDir, "global.sav");
 
-    public bool Logged(string text) { lock (Lines) return Lines.Any(l => l.Contains(text)); }
-    public int LogCount(string text) { lock (Lines) return Lines.Count(l => l.Contains(text)); }
+    public bool Logged(string text) => session.Logged(text);
+    public int LogCount(string text) => session.LogCount(text);
 
     /// <summary>Writes a file into the test's own assets folder (path relative to it).</summary>
     public void WriteAsset(string relativePath, string content)
@@ -92,18 +81,7 @@ internal sealed class GameTestWorld : IDisposable
     }
 
     /// <summary>The controller, created, with its data started in simplified Chinese.</summary>
-    public GlobalBehavior StartGame()
-    {
-        var controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
-        TmpData.Instance.Language = LanguageSupported.ZHCN;
-        controller.Initialize();
-        return controller;
-    }
+    public GlobalBehavior StartGame() => session.StartController();
 
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        GameRecords.ResetAll();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => session.Dispose();
 }

@@ -32,7 +32,7 @@ internal sealed class TitleScene : IDisposable
     public TitleManagerBehavior? Manager => TitleManagerBehavior.Current;
     public TitleManagerBehavior M => Manager ?? throw new InvalidOperationException("no title manager");
 
-    public GameObject Find(string path) => GameObject.FindByPath(path) ?? throw new InvalidOperationException($"nothing at '{path}'");
+    public GameObject Find(string path) => TestSession.Find(path);
 
     public void Tap(string path) => Host.Tap(Find(path));
 

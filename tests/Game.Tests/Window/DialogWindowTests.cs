@@ -46,20 +46,13 @@ public class DialogWindowTests
     public void AYesNoDialogOverAPageIsLegibleWithBothButtonsDrawn()
     {
         if (!WindowShot.Available()) return;
-        var root = Path.Combine(Path.GetTempPath(), "pagesleuth-window-" + Guid.NewGuid().ToString("N"));
-        var repoAssets = Core.GameTestWorld.RepoAssets;
+        var session = new Core.TestSession("window", 1);
         try
         {
-            GamePaths.PersistentDataPath = Path.Combine(root, "data");
-            Directory.CreateDirectory(GamePaths.PersistentDataPath);
-            GameRecords.ResetAll();
             using var backend = WindowShot.OpenWindow();
             // The game's own assets; pictures are rasterized into the usual cache.
-            var store = Pagesleuth.Testing.Repo.Store();
-            var world = World.Reset(backend, store);
-            ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
-            TmpData.Instance.Language = LanguageSupported.ZHCN;
-            GlobalBehavior.Instance!.Initialize();
+            var world = session.Open(backend, Repo.Store(), completeChapterTable: false);
+            session.StartController();
             BuildPage();
             world.Frame(1f / 60f);
 
@@ -97,8 +90,7 @@ public class DialogWindowTests
         {
             // Later tests must not find a world whose window is gone.
             World.Reset();
-            GameRecords.ResetAll();
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+            session.Dispose();
         }
     }
 }
