@@ -154,6 +154,22 @@ internal sealed class ChapterFixture : IDisposable
         Host.Frames(2);
     }
 
+    /// <summary>Places <paramref name="item"/> (picked up first; none: nothing placed) on the empty spot, then taps the judge button.</summary>
+    public void PlaceAndJudge(string? item)
+    {
+        if (item != null)
+        {
+            if (item == FixtureChapter.Envelope) PickUp(1, "Desk/信道具");
+            else PickUp(2, "Room/钥匙道具");
+            ShowPage(2);
+            Tap(Entry(item).GameObject);
+            Tap(Page(2, "Room/放置点"));
+            Host.Frames(2);
+        }
+        ShowPage(3);
+        Tap(Page(3, "Truth/判定真相"));
+    }
+
     public T? Open<T>() where T : Component => Find("UICanvas").GetComponentsInChildren<T>().FirstOrDefault();
 
     public void Dispose()

@@ -86,16 +86,7 @@ public class ChapterWindowTests
         using var backend = WindowShot.OpenWindow();
         using var f = new ChapterFixture(backend);
         f.Start();
-        if (item != null)
-        {
-            if (item == "信") f.PickUp(1, "Desk/信道具"); else f.PickUp(2, "Room/钥匙道具");
-            f.ShowPage(2);
-            f.Tap(f.Entry(item).GameObject);
-            f.Tap(f.Page(2, "Room/放置点"));
-            f.Host.Frames(2);
-        }
-        f.ShowPage(3);
-        f.Tap(f.Page(3, "Truth/判定真相"));
+        f.PlaceAndJudge(item);
         f.Require(() => f.Open<StageClearDialogBehavior>() != null || f.Open<StageFailedDialogBehavior>() != null, "no result dialog", 1);
         f.Host.Wait(1.2f);
         Shot(f, backend, picture.Replace(".png", "-countdown.png"));
