@@ -24,9 +24,10 @@ static class Program
             Console.Error.WriteLine($"{e.Message} (--help lists the options)");
             return StartFailed;
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         // Any world made before the program's own (and the program's own) reads the shipped assets.
         ResourceStore.CreateDefault = () => AssetFolders.OpenStore();
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.HelpScript) return ScriptHelpPrinter.Print();
 
         string dataDir;
         try { dataDir = DataDirectory.Resolve(cl.DataDir); }

@@ -9,9 +9,16 @@ public static partial class Utils
 
     /// <summary>
     /// Opens the non-modal yes/no dialog with a text and a callback that receives the answer.
-    /// The dialog framework sets this (it owns "Prefabs/YesNoDialog").
+    /// The dialog framework sets <see cref="DefaultYesNoDialogOpener"/> when the game loads (it owns
+    /// "Prefabs/YesNoDialog"); a world may set its own (tests), and a new world starts with the default.
     /// </summary>
-    public static Action<string, Action<ButtonType>>? YesNoDialogOpener;
+    public static Action<string, Action<ButtonType>>? YesNoDialogOpener
+    {
+        get => yesNoDialogOpener.Value ?? DefaultYesNoDialogOpener;
+        set => yesNoDialogOpener.Value = value;
+    }
+    static readonly WorldField<Action<string, Action<ButtonType>>> yesNoDialogOpener = new();
+    internal static Action<string, Action<ButtonType>>? DefaultYesNoDialogOpener;
 
     /// <summary>Asks whether to return to the title; yes lands on the chapter list.</summary>
     public static void ShowReturnTitleConfirm()

@@ -1,3 +1,4 @@
+using Pagesleuth.Engine;
 using Newtonsoft.Json;
 
 namespace Pagesleuth.Game;
@@ -20,13 +21,14 @@ public sealed class GlobalSetting
     public const int AUTO_SAVE_SLOT_NUM = 1;
     public static readonly IReadOnlyList<int> COMMON_SLOT_NUMS = new[] { 2, 3, 4, 5 };
 
-    static GlobalSetting? instance;
+    static readonly WorldField<GlobalSetting> instance = new();
 
-    public static GlobalSetting? Instance => instance;
-    public static void ReplaceInstance(GlobalSetting? value) => instance = value;
+    public static GlobalSetting? Instance => instance.Value;
+    public static void ReplaceInstance(GlobalSetting? value) => instance.Value = value;
 
     /// <summary>Raised when the automatic-advance wait changes.</summary>
-    public static event Action<float>? OnAutoFowardWaitChanged;
+    public static event Action<float>? OnAutoFowardWaitChanged { add => autoFowardWaitChanged.Value += value; remove => autoFowardWaitChanged.Value -= value; }
+    static readonly WorldField<Action<float>> autoFowardWaitChanged = new();
 
     public LanguageSupported userDefineLanguage = LanguageSupported.NotSet;
     [JsonProperty] bool expertMode;
@@ -62,7 +64,7 @@ public sealed class GlobalSetting
     [JsonProperty] public BaseValueFloat VoiceVolume { get => voiceVolume; set => voiceVolume = value; }
     [JsonProperty] public BaseValueFloat SEVolume { get => seVolume; set => seVolume = value; }
 
-    static void RaiseAutoFowardWaitChanged(float v) => OnAutoFowardWaitChanged?.Invoke(v);
+    static void RaiseAutoFowardWaitChanged(float v) => autoFowardWaitChanged.Value?.Invoke(v);
 
     [JsonIgnore] public bool ExpertMode { get => expertMode; set { if (expertMode != value) expertMode = value; } }
     [JsonIgnore] public bool FullScreenMode { get => fullScreenMode; set { if (fullScreenMode != value) fullScreenMode = value; } }

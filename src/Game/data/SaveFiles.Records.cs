@@ -6,7 +6,7 @@ namespace Pagesleuth.Game;
 public static partial class SaveFiles
 {
     /// <summary>Raised before a slot save.</summary>
-    public static event Action? OnSave;
+    public static event Action? OnSave { add => state.Value.Saving += value; remove => state.Value.Saving -= value; }
 
     // ---- settings: plain JSON ----
 
@@ -58,7 +58,7 @@ public static partial class SaveFiles
         {
             Log.Error($"could not save {path}: {e.Message}");
             LastWriteFailed = true;
-            OnWriteFailed?.Invoke(path);
+            RaiseWriteFailed(path);
             return false;
         }
         return WriteAtomic(path, cipher);
@@ -102,7 +102,7 @@ public static partial class SaveFiles
 
     public static bool SaveSlot(PersistentData pdata, int slot, string path)
     {
-        OnSave?.Invoke();
+        state.Value.Saving?.Invoke();
         pdata.savedTime = DateTime.Now;
         pdata.SlotIndex = slot;
         return WriteAtomic(path, SaveJson.Serialize(pdata, slot: true));

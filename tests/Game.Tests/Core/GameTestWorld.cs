@@ -11,7 +11,8 @@ internal sealed class GameTestWorld : IDisposable
 {
     readonly TestSession session = new("test", 12345);
 
-    public GameTestWorld(bool ownAssets = false)
+    /// <param name="configure">Changes the shipped configuration before the game reads it.</param>
+    public GameTestWorld(bool ownAssets = false, Action<GameConfig>? configure = null)
     {
         ResourceStore store;
         if (ownAssets)
@@ -28,7 +29,7 @@ internal sealed class GameTestWorld : IDisposable
             AssetsDir = RepoAssets;
             store = new ResourceStore(RepoAssets);
         }
-        session.Open(null, store);
+        session.Open(null, store, configure: configure);
     }
 
     /// <summary>

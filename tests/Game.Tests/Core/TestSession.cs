@@ -36,12 +36,15 @@ internal sealed class TestSession : IDisposable
     /// <summary>
     /// The world on <paramref name="backend"/> (none: headless) over <paramref name="store"/>,
     /// with the game's components and those of <paramref name="more"/> assemblies known. With
-    /// <paramref name="completeChapterTable"/> the shipped configuration is used with every chapter shipped.
+    /// <paramref name="completeChapterTable"/> the shipped configuration is used with every chapter shipped;
+    /// <paramref name="configure"/> then changes it before the game reads it.
     /// </summary>
-    public World Open(IBackend? backend, ResourceStore store, bool completeChapterTable = true, params Assembly[] more)
+    public World Open(IBackend? backend, ResourceStore store, bool completeChapterTable = true, Action<GameConfig>? configure = null,
+        params Assembly[] more)
     {
         var world = World.Reset(backend, store);
         if (completeChapterTable) GameTestWorld.CompleteChapterTable();
+        configure?.Invoke(GameConfig.Current);
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         foreach (var assembly in more) ComponentRegistry.Register(assembly);
         host = new HeadlessHost(world);
