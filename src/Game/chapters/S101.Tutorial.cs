@@ -26,7 +26,11 @@ public partial class S101
             yield return Wait.For(showGuide1());
             yield return Wait.For(showGuide2());
             yield return Wait.For(showGuide3());
-            if (GlobalData.Instance != null) GlobalData.Instance.FirstGuide1 = true;
+            if (GlobalData.Instance is { } global)
+            {
+                global.FirstGuide1 = true;
+                global.Save();
+            }
         }
         else
         {
@@ -152,7 +156,9 @@ public partial class S101
         guideRoot?.SetActive(false);
         Utils.ShowYesNoDialog(Translate(EXPERT_MODE_TEXT), answer =>
         {
-            if (GlobalSetting.Instance != null) GlobalSetting.Instance.ExpertMode = answer == ButtonType.YES;
+            if (GlobalSetting.Instance == null) return;
+            GlobalSetting.Instance.ExpertMode = answer == ButtonType.YES;
+            GlobalBehavior.Instance?.GameSettingSave();
         });
     }
 }

@@ -92,13 +92,28 @@ public sealed class GlobalSetting
         SEVolume.Value = v;
     }
 
-    /// <summary>Replaces value objects a damaged file set to null by their defaults.</summary>
+    /// <summary>
+    /// Puts what a file may hold out of range back in range, keeping everything else: value
+    /// objects a damaged file set to null get their defaults, every bounded value gets its own
+    /// range back (a file cannot widen or invert it) and its value clamped into it (a value that
+    /// is no number at all takes the default), and an unknown language becomes "not set".
+    /// </summary>
     internal GlobalSetting Repaired()
     {
-        AutoFowardWait ??= new BaseValueFloat(0.5f, 0f, 1f);
-        BGMVolume ??= new BaseValueFloat(0.5f, 0f, 1f);
-        VoiceVolume ??= new BaseValueFloat(0.5f, 0f, 1f);
-        SEVolume ??= new BaseValueFloat(1f, 0f, 1f);
+        AutoFowardWait = InRange(AutoFowardWait, 0.5f, 0f, 1f);
+        BGMVolume = InRange(BGMVolume, 0.5f, 0f, 1f);
+        VoiceVolume = InRange(VoiceVolume, 0.5f, 0f, 1f);
+        SEVolume = InRange(SEVolume, 1f, 0f, 1f);
+        if (!Enum.IsDefined(userDefineLanguage)) userDefineLanguage = LanguageSupported.NotSet;
         return this;
+    }
+
+    static BaseValueFloat InRange(BaseValueFloat? v, float defaultValue, float min, float max)
+    {
+        if (v == null) return new BaseValueFloat(defaultValue, min, max);
+        v.MinValue = min;
+        v.MaxValue = max;
+        v.myValue = float.IsNaN(v.myValue) ? defaultValue : Math.Clamp(v.myValue, min, max);
+        return v;
     }
 }

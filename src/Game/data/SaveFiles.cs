@@ -3,6 +3,9 @@ using Pagesleuth.Engine;
 
 namespace Pagesleuth.Game;
 
+/// <summary>How the progress record was found at start.</summary>
+public enum GlobalLoadOutcome { Loaded, Fresh, RestoredFromBackup, DamagedMovedAside }
+
 /// <summary>Steps of a save-file write, reported to <see cref="SaveFiles.WriteHook"/>.</summary>
 public enum SaveWriteStage { TempCreated, TempWritten, TempFlushed, Replaced }
 

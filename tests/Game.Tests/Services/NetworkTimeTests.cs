@@ -10,39 +10,56 @@ namespace Pagesleuth.Game.Tests.Services;
 /// <summary>The time services asked over real HTTP, against a server on the loopback interface only.</summary>
 public class NetworkTimeTests
 {
-    /// <summary>A loopback HTTP server answering every request with one status and body (after a delay).</summary>
+    /// <summary>
+    /// A loopback HTTP server answering every request with one status and body (after a delay).
+    /// Plain sockets, so nothing of it can fail on a thread of its own after the test has ended.
+    /// </summary>
     sealed class Server : IDisposable
     {
-        readonly HttpListener listener = new();
+        readonly TcpListener listener = new(IPAddress.Loopback, 0);
         readonly CancellationTokenSource stop = new();
         public int Requests;
 
         public Server(int status, string body, int delayMs = 0)
         {
-            Port = FreePort();
-            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             listener.Start();
+            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
             _ = Task.Run(async () =>
             {
                 while (!stop.IsCancellationRequested)
                 {
-                    HttpListenerContext ctx;
-                    try { ctx = await listener.GetContextAsync(); } catch { return; }
-                    Interlocked.Increment(ref Requests);
-                    _ = Task.Run(async () =>
-                    {
-                        try
-                        {
-                            if (delayMs > 0) await Task.Delay(delayMs, stop.Token);
-                            ctx.Response.StatusCode = status;
-                            var bytes = System.Text.Encoding.UTF8.GetBytes(body);
-                            await ctx.Response.OutputStream.WriteAsync(bytes);
-                            ctx.Response.Close();
-                        }
-                        catch { }
-                    });
+                    TcpClient client;
+                    try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+                    catch { return; }
+                    _ = Task.Run(() => Answer(client, status, body, delayMs));
                 }
             });
+        }
+
+        async Task Answer(TcpClient client, int status, string body, int delayMs)
+        {
+            try
+            {
+                using (client)
+                {
+                    var stream = client.GetStream();
+                    var buffer = new byte[4096];
+                    var seen = "";
+                    while (!seen.Contains("\r\n\r\n"))
+                    {
+                        var n = await stream.ReadAsync(buffer, stop.Token);
+                        if (n == 0) return;
+                        seen += System.Text.Encoding.ASCII.GetString(buffer, 0, n);
+                    }
+                    Interlocked.Increment(ref Requests);
+                    if (delayMs > 0) await Task.Delay(delayMs, stop.Token);
+                    var payload = System.Text.Encoding.UTF8.GetBytes(body);
+                    var head = $"HTTP/1.1 {status} X\r\nContent-Type: text/plain\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
+                    await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head), stop.Token);
+                    await stream.WriteAsync(payload, stop.Token);
+                }
+            }
+            catch { } // the test is over or the client gave up: nothing to answer
         }
 
         public int Port { get; }
@@ -51,7 +68,7 @@ public class NetworkTimeTests
         public void Dispose()
         {
             stop.Cancel();
-            try { listener.Stop(); listener.Close(); } catch { }
+            try { listener.Stop(); } catch { }
         }
     }
 

@@ -4,7 +4,8 @@ namespace Pagesleuth.Game;
 
 /// <summary>
 /// Tells the player once per run that progress or settings are not being saved (a read-only data
-/// folder, a full disk). The game goes on; the message waits until a scene can show it.
+/// folder, a full disk). The game goes on; the message waits until a scene can show it
+/// (<see cref="PlayerNotice"/>).
 /// </summary>
 public static class SaveFailureNotice
 {
@@ -13,7 +14,7 @@ public static class SaveFailureNotice
     const string ProbeName = ".write-test";
 
     /// <summary>Where the notice of one world stands (a new world has told nothing yet).</summary>
-    sealed class Notice { public bool Told; public int PendingText; public bool Waiting; }
+    sealed class Notice { public bool Told; }
     static readonly WorldLocal<Notice> notice = new(() => new Notice());
 
     /// <summary>The message has been put on screen in this run.</summary>
@@ -58,30 +59,7 @@ public static class SaveFailureNotice
     {
         var n = notice.Value;
         if (n.Told) return;
-        // Progress outweighs settings when both are waiting.
-        if (n.PendingText != PROGRESS_NOT_SAVED_TEXT) n.PendingText = text;
-        if (n.Waiting) return;
-        var controller = GlobalBehavior.Instance;
-        if (controller == null) return;
-        n.Waiting = true;
-        controller.StartCoroutine(ShowWhenPossible());
-    }
-
-    /// <summary>Waits for a scene that is loaded, has a canvas and takes input, then shows the message.</summary>
-    static IEnumerator<Wait> ShowWhenPossible()
-    {
-        var n = notice.Value;
-        while (true)
-        {
-            var controller = GlobalBehavior.Instance;
-            if (controller == null) { n.Waiting = false; yield break; }
-            if (!controller.IsLoadingScene && controller.UICanvas != null && TmpData.Instance.InputState) break;
-            yield return Wait.NextFrame;
-        }
         n.Told = true;
-        n.Waiting = false;
-        var text = n.PendingText;
-        n.PendingText = 0;
-        Utils.ShowInfoDialog(TranslatorManager.Instance.Translate(text), null);
+        PlayerNotice.Tell(text);
     }
 }
