@@ -135,7 +135,7 @@ public class EndingTests
         f.Start();
         if (clear)
         {
-            PlaceAndJudge(f, FixtureChapter.Key);
+            f.PlaceAndJudge(FixtureChapter.Key);
             f.Require(() => f.Open<StageClearDialogBehavior>() != null && TmpData.Instance.InputState, "the clear dialog did not finish", 30);
         }
         f.Host.Key(Key.Escape);
