@@ -6,7 +6,7 @@ using Pagesleuth.Engine.UI;
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// Chapter 1, "Hanging by a Thread": a man said to have died in his sleep was hanged in his study
+/// Chapter 1, "By a Thread": a man said to have died in his sleep was hanged in his study
 /// and moved to bed. The player puts the scene of last night back together on the study page.
 /// It is also the first chapter a player meets, so after the story it offers the three-step
 /// tutorial (swipe, pick up, place) that ends at the judge widget.
@@ -99,6 +99,11 @@ public partial class S101 : SenarioBase
                 case "遗书道具": yield return Wait.For(PickUp(obj, "遗书")); break;
                 case "皮带道具": yield return Wait.For(PickUp(obj, "皮带")); break;
                 case "老王的鞋":
+                    // Taken off in bed: the hanging figure shows him without them too.
+                    SetState("老王的鞋", 1);
+                    GlobalBehavior.Instance?.PlaySE(SE_TAKE_OFF);
+                    obj.SetActive(false);
+                    break;
                 case "老王衣服":
                 case "女孩的鞋":
                 case "女人衣服":
@@ -119,6 +124,7 @@ public partial class S101 : SenarioBase
                     if (consumeInventory("苦主", 0))
                     {
                         setAttachment(obj, "苦主");
+                        obj.Transform.Find("苦主/Shoes")?.GameObject.SetActive(State("老王的鞋") == 0);
                         widget?.SetStateCode(1, true);
                         bell?.SetActive(true);
                     }

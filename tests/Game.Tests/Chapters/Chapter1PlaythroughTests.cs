@@ -300,6 +300,30 @@ public class Chapter1PlaythroughTests
         Assert.Contains("ch1/takeoff", GlobalBehavior.Instance!.SESource.Clip?.Name ?? "");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hanging_figure_wears_his_shoes_only_if_they_were_left_on_in_bed(bool takenOff)
+    {
+        using var w = new Chapter1World();
+        w.Start(skipStory: true);
+        w.Answer(false);
+        if (takenOff)
+        {
+            w.ShowPage(3);
+            w.Click(w.Page(3, "Bedroom/Clip/图3苦主的脚/老王的鞋"));
+            w.WaitIdle();
+        }
+        w.ShowPage(3);
+        w.Click(w.Page(3, "Bedroom/Clip/图3苦主的脚/被子"));
+        w.Require(() => !w.Page(3, "Bedroom/Clip/图3苦主的脚/被子").ActiveSelf, "the quilt did not come off", 3);
+        w.WaitIdle();
+        w.Click(w.Page(3, "Bedroom/Clip/图3苦主的脚/Body"));
+        w.CloseFoundPanel();
+        w.Place("苦主", "Victim/苦主");
+        Assert.Equal(!takenOff, w.Find(Chapter1World.Study + "/Victim/苦主/苦主/Shoes").ActiveSelf);
+    }
+
     [Fact]
     public void The_hint_dialog_shows_the_main_hint_and_one_ending_tab_for_the_black_cloth()
     {
