@@ -30,13 +30,19 @@ static class RaylibInput
     };
 
     static readonly HashSet<KeyboardKey> pressedKeys = new();
+    static readonly List<PointerEdge> edges = new();
 
     /// <summary>Reads this frame's events. Returns true when the full-screen shortcut was pressed.</summary>
     public static bool Poll(InputState input, Vector2 screenSize)
     {
         input.MovePointer(Letterbox.Fit(screenSize).ToCanvas(Rl.GetMousePosition()));
-        PointerEdges.Apply(input, PointerEdges.Of(
-            Rl.IsMouseButtonPressed(MouseButton.Left), Rl.IsMouseButtonReleased(MouseButton.Left), Rl.IsMouseButtonDown(MouseButton.Left)));
+        edges.Clear();
+        var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (ButtonEvents.Active) ButtonEvents.Drain(edges);
+        else edges.AddRange(PointerEdges.Of(Rl.IsMouseButtonPressed(MouseButton.Left), Rl.IsMouseButtonReleased(MouseButton.Left), down));
+        // The state last: the game ignores it when the edges already brought it there.
+        edges.AddRange(PointerEdges.Of(false, false, down));
+        PointerEdges.Apply(input, edges);
         var wheel = Rl.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
