@@ -65,6 +65,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void RequestQuit() => quit = true;
     public bool OpenUrl(string url) => SystemOpener.Open(url);
     public bool HasPermission(string name) => true;
+    public bool CopyText(string text) { Rl.SetClipboardText(text); return true; }
     /// <summary>True when every button event of the window is seen, not only the state once a frame.</summary>
     public static bool SeesEveryClick => ButtonEvents.Active;
 

@@ -337,6 +337,10 @@ public class TitleSceneTests
         Assert.True(dialog.ActiveInHierarchy);
         var message = t.Find("UICanvas/InfoDialog/Window/Viewport/Content/Text").GetComponent<Text>()!.text;
         Assert.Equal(string.Format(TranslatorManager.Instance.Translate(9901153), url), message);
+        // The address can be copied rather than typed.
+        t.Tap("UICanvas/InfoDialog/Window/Buttons/Copy");
+        Assert.Equal(new[] { url }, backend.CopiedTexts);
+        Assert.True(dialog.ActiveInHierarchy);
     }
 
     [Fact]
