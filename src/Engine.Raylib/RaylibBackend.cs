@@ -47,6 +47,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException(NoWindow);
+        GlDriverPin.KeepLoaded();
         Rl.SetExitKey(KeyboardKey.Null);
         unsafe { ButtonEvents.Install((nint)Rl.GetWindowHandle()); }
         Rl.SetWindowMinSize(180, 320);
