@@ -49,6 +49,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
             throw new InvalidOperationException(NoWindow);
         GlDriverPin.KeepLoaded();
         Rl.SetExitKey(KeyboardKey.Null);
+        unsafe { ButtonEvents.Install((nint)Rl.GetWindowHandle()); }
         Rl.SetWindowMinSize(180, 320);
         renderer = new RaylibRenderer(capture, DrawCursor);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
@@ -65,6 +66,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void RequestQuit() => quit = true;
     public bool OpenUrl(string url) => SystemOpener.Open(url);
     public bool HasPermission(string name) => true;
+    public bool CopyText(string text) { Rl.SetClipboardText(text); return true; }
+    /// <summary>True when every button event of the window is seen, not only the state once a frame.</summary>
+    public static bool SeesEveryClick => ButtonEvents.Active;
 
     /// <summary>A picture drawn at the mouse in place of the system arrow; null brings the arrow back.</summary>
     public void SetCursor(Engine.Texture2D? texture, Vector2 hotSpot)
@@ -119,6 +123,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         disposed = true;
         (audio as IDisposable)?.Dispose();
         renderer.Release();
+        ButtonEvents.Uninstall();
         Rl.CloseWindow();
     }
 

@@ -29,24 +29,38 @@ static class RaylibInput
         (KeyboardKey.F12, Key.F12, false),
     };
 
+    static readonly HashSet<KeyboardKey> pressedKeys = new();
+    static readonly List<PointerEdge> edges = new();
+
     /// <summary>Reads this frame's events. Returns true when the full-screen shortcut was pressed.</summary>
     public static bool Poll(InputState input, Vector2 screenSize)
     {
         input.MovePointer(Letterbox.Fit(screenSize).ToCanvas(Rl.GetMousePosition()));
-        if (Rl.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
-        if (Rl.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+        edges.Clear();
+        var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (ButtonEvents.Active) ButtonEvents.Drain(edges);
+        else edges.AddRange(PointerEdges.Of(Rl.IsMouseButtonPressed(MouseButton.Left), Rl.IsMouseButtonReleased(MouseButton.Left), down));
+        // The state last: the game ignores it when the edges already brought it there.
+        edges.AddRange(PointerEdges.Of(false, false, down));
+        PointerEdges.Apply(input, edges);
         var wheel = Rl.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
         input.AltHeld = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        var fullScreenShortcut = Rl.IsKeyPressed(KeyboardKey.F11) ||
-            (input.AltHeld && (Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter)));
+        // The window's queue of key presses keeps a key pressed and released between two frames,
+        // which the key's state alone has already forgotten.
+        pressedKeys.Clear();
+        for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
+        bool Pressed(KeyboardKey k) => pressedKeys.Contains(k) || Rl.IsKeyPressed(k);
+        var fullScreenShortcut = Pressed(KeyboardKey.F11) ||
+            (input.AltHeld && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)));
         foreach (var (rk, key, repeats) in Keys)
         {
             // Alt+Enter belongs to the window, not to the focused button.
             if (key == Key.Enter && input.AltHeld) continue;
-            if (Rl.IsKeyPressed(rk) || (repeats && Rl.IsKeyPressedRepeat(rk))) input.PressKey(key);
-            if (Rl.IsKeyReleased(rk)) input.ReleaseKey(key);
+            var pressed = Pressed(rk);
+            if (pressed || (repeats && Rl.IsKeyPressedRepeat(rk))) input.PressKey(key);
+            if (Rl.IsKeyReleased(rk) || (pressed && !Rl.IsKeyDown(rk))) input.ReleaseKey(key);
         }
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.Type(char.ConvertFromUtf32(c));

@@ -2,9 +2,12 @@ using System.Globalization;
 
 namespace Pagesleuth.Desktop;
 
-/// <summary>The program's options; what it does not know is passed on to the game.</summary>
-sealed class CommandLine
+/// <summary>The program's options and the game's; the game's are checked here and passed on to it.</summary>
+public sealed class CommandLine
 {
+    /// <summary>The exit status of a command line that was refused.</summary>
+    public const int Refused = 2;
+
     public bool Headless;
     public string? DataDir;
     public string? FontFile;
@@ -28,13 +31,59 @@ sealed class CommandLine
           --screenshot-dir DIR  where the script's shot command saves pictures
           --seed N              make every random choice of the run repeatable
           --scene NAME          open this scene instead of the game's start
-          --help                this text
+          --benchmark-first-frame  print the seconds to the first frame shown, then quit
+          --help, -h            this text
           --help-script         the commands and checks of automation scripts
-        Other options go to the game (for example --load 101).
+        Game options:
+          --lang LANG           start in this language (any case; one that has text tables: {0})
+          --load N              open chapter N once the game has started (for example --load 101)
+          --unlockstage         unlock every chapter
+          --noad                use the placeholder ad provider
+          --ad                  start a rewarded ad
         """;
 
+    /// <summary>The usage text, with the languages the assets have tables for.</summary>
+    public static string UsageText(string? assets = null) => string.Format(CultureInfo.InvariantCulture, Usage, string.Join(", ", Languages(assets)));
+
+    /// <summary>
+    /// Reads the arguments into <paramref name="parsed"/>; on a bad one writes why and the usage to
+    /// <paramref name="error"/> and returns the exit status, else returns null.
+    /// </summary>
+    public static int? TryRead(IReadOnlyList<string> args, TextWriter error, out CommandLine? parsed, string? assets = null)
+    {
+        try { parsed = Parse(args, assets); return null; }
+        catch (FormatException e)
+        {
+            parsed = null;
+            error.WriteLine(e.Message);
+            error.WriteLine();
+            error.WriteLine(UsageText(assets));
+            return Refused;
+        }
+    }
+
+    /// <summary>The languages with both text tables in the assets, as the tables spell them.</summary>
+    public static IReadOnlyList<string> Languages(string? assets = null)
+    {
+        var dir = Path.Combine(assets ?? AssetFolders.Assets(), "translation");
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.GetFiles(dir, "*.txt").Select(Path.GetFileNameWithoutExtension)
+            .Where(n => n != null && !n.EndsWith("_Phrase", StringComparison.Ordinal) && File.Exists(Path.Combine(dir, n + "_Phrase.txt")))
+            .Select(n => n!).Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The chapter numbers the assets have stages for.</summary>
+    static IReadOnlyList<int> Chapters(string? assets)
+    {
+        var dir = Path.Combine(assets ?? AssetFolders.Assets(), "Stages");
+        if (!Directory.Exists(dir)) return Array.Empty<int>();
+        return Directory.GetFiles(dir, "S*.json")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f).AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1)
+            .Where(n => n > 0).Order().ToList();
+    }
+
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line reason.</summary>
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    public static CommandLine Parse(IReadOnlyList<string> args, string? assets = null)
     {
         var c = new CommandLine();
         for (var i = 0; i < args.Count; i++)
@@ -62,7 +111,24 @@ sealed class CommandLine
                 case "--benchmark-first-frame": c.BenchmarkFirstFrame = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--help-script": c.HelpScript = true; break;
-                default: c.GameArguments.Add(a); break;
+                case "--lang":
+                    var name = Value();
+                    var languages = Languages(assets);
+                    var lang = languages.FirstOrDefault(l => string.Equals(l, name, StringComparison.OrdinalIgnoreCase))
+                        ?? throw new FormatException($"--lang: '{name}' has no text tables (languages: {string.Join(", ", languages)})");
+                    c.GameArguments.Add(a);
+                    c.GameArguments.Add(lang);
+                    break;
+                case "--load":
+                    var chapter = Value();
+                    var chapters = Chapters(assets);
+                    if (!int.TryParse(chapter, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || !chapters.Contains(number))
+                        throw new FormatException($"--load: there is no chapter '{chapter}' (chapters: {string.Join(", ", chapters)})");
+                    c.GameArguments.Add(a);
+                    c.GameArguments.Add(number.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case "--unlockstage" or "--noad" or "--ad": c.GameArguments.Add(a); break;
+                default: throw new FormatException($"unknown option '{a}'");
             }
         }
         return c;

@@ -17,16 +17,11 @@ static class Program
 
     static int Main(string[] args)
     {
-        CommandLine cl;
-        try { cl = CommandLine.Parse(args); }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine($"{e.Message} (--help lists the options)");
-            return StartFailed;
-        }
+        if (CommandLine.TryRead(args, Console.Error, out var parsed) is { } refused) return refused;
+        var cl = parsed!;
         // Any world made before the program's own (and the program's own) reads the shipped assets.
         ResourceStore.CreateDefault = () => AssetFolders.OpenStore();
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.Help) { Console.WriteLine(CommandLine.UsageText()); return 0; }
         if (cl.HelpScript) return ScriptHelpPrinter.Print();
 
         string dataDir;

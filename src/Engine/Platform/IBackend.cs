@@ -30,6 +30,9 @@ public interface IBackend
 
     /// <summary>Saves the next drawn frame as a PNG file; false when nothing is drawn.</summary>
     bool SaveScreenshot(string pngFile) => false;
+
+    /// <summary>Puts text on the system clipboard; false where there is none.</summary>
+    bool CopyText(string text) => false;
 }
 
 /// <summary>A backend with no window, no sound device and nothing to open; the default in tests.</summary>
@@ -46,4 +49,7 @@ public class NullBackend : IBackend
     public Texture2D? Cursor { get; private set; }
     public void SetCursor(Texture2D? texture, Vector2 hotSpot) => Cursor = texture;
     public bool HasPermission(string name) => true;
+    /// <summary>What was put on the clipboard, oldest first.</summary>
+    public readonly List<string> CopiedTexts = new();
+    public bool CopyText(string text) { CopiedTexts.Add(text); return true; }
 }

@@ -23,8 +23,8 @@ public sealed class InputState
     public bool AltHeld { get; set; }
 
     public void MovePointer(Vector2 canvasPos) { PointerPosition = canvasPos; PointerPresent = true; }
-    public void PressPointer() { if (!PointerHeld) { PointerHeld = true; PointerPressed = true; } }
-    public void ReleasePointer() { if (PointerHeld) { PointerHeld = false; PointerReleased = true; } }
+    public void PressPointer() => QueuePointer(true);
+    public void ReleasePointer() => QueuePointer(false);
     public void Scroll(float delta) => ScrollDelta += delta;
     public void PressKey(Key k) { down.Add(k); held.Add(k); }
     public void ReleaseKey(Key k) => held.Remove(k);
@@ -34,9 +34,39 @@ public sealed class InputState
     public bool GetKey(Key k) => held.Contains(k);
     public IReadOnlyCollection<Key> KeysDown => down;
 
+    // Button edges that did not fit into this frame, oldest first (true: a press).
+    readonly Queue<bool> pendingPointer = new();
+
+    /// <summary>
+    /// A frame delivers a press, a release, or a press and its release (a click); any further edge
+    /// waits for the next frame, so a burst of clicks shorter than a frame still arrives, in order.
+    /// </summary>
+    void QueuePointer(bool press)
+    {
+        if (pendingPointer.Count == 0 && TakePointer(press)) return;
+        pendingPointer.Enqueue(press);
+    }
+
+    /// <summary>Takes the edge into this frame; false when it must wait for the next one.</summary>
+    bool TakePointer(bool press)
+    {
+        if (press)
+        {
+            if (PointerHeld) return true; // already down: nothing new
+            if (PointerPressed || PointerReleased) return false;
+            PointerHeld = PointerPressed = true;
+            return true;
+        }
+        if (!PointerHeld) return true; // already up: nothing new
+        PointerHeld = false;
+        PointerReleased = true;
+        return true;
+    }
+
     internal void EndFrame()
     {
         PointerPressed = PointerReleased = false;
+        while (pendingPointer.Count > 0 && TakePointer(pendingPointer.Peek())) pendingPointer.Dequeue();
         ScrollDelta = 0;
         down.Clear();
         typed.Clear();

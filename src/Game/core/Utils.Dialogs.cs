@@ -43,6 +43,10 @@ public static partial class Utils
     public static void ShowInfoDialog(string content, Action<ButtonType>? onClose) =>
         LoadDialog<InfoDialog>(INFO_DIALOG_PATH)?.ShowDialog(content, onClose);
 
+    /// <summary>An info dialog with a button that copies <paramref name="copy"/> (an address the player must type elsewhere).</summary>
+    public static void ShowInfoDialog(string content, Action<ButtonType>? onClose, string copy) =>
+        LoadDialog<InfoDialog>(INFO_DIALOG_PATH)?.ShowDialog(content, onClose, copy);
+
     public static IEnumerator<Wait> ShowInfoDialogModal(string content)
     {
         var dialog = LoadDialog<InfoDialog>(INFO_DIALOG_PATH);

@@ -43,7 +43,7 @@ public static partial class Utils
         }
         // The backend writes the one log line when it fails.
         if (World.Current.Backend.OpenUrl(url)) return true;
-        ShowInfoDialog(string.Format(TranslatorManager.Instance.Translate(BROWSER_FAILED_TEXT), url), null);
+        ShowInfoDialog(string.Format(TranslatorManager.Instance.Translate(BROWSER_FAILED_TEXT), url), null, url);
         return false;
     }
 

@@ -7,7 +7,8 @@ namespace Pagesleuth.Game;
 /// <summary>A link of the other-games page.</summary>
 public sealed class OtherGameLink
 {
-    public string Name = "";
+    /// <summary>The game's name: a text of the tables, so it reads in the player's language.</summary>
+    public int NameId;
     public string Url = "";
 }
 
@@ -104,7 +105,7 @@ public sealed class GameConfig
             StoreUrl = (string?)o["storeUrl"] ?? "";
             if (o["otherGames"] is JArray games)
                 OtherGames = games.OfType<JObject>()
-                    .Select(g => new OtherGameLink { Name = (string?)g["name"] ?? "", Url = (string?)g["url"] ?? "" }).ToList();
+                    .Select(g => new OtherGameLink { NameId = (int?)g["nameId"] ?? 0, Url = (string?)g["url"] ?? "" }).ToList();
             if (o["ads"] is JObject ads)
                 Ads = new AdConfig
                 {

@@ -84,6 +84,29 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(0, Counter.Clicks);
     }
 
+    [Theory]
+    [InlineData("tap", "tap: missing the object's path")]
+    [InlineData("tap name:Nowhere", "no object at 'name:Nowhere' (waited 3 s)")]
+    [InlineData("tapat", "tapat: missing x")]
+    [InlineData("tapat 150", "tapat: missing y")]
+    [InlineData("tapat ten 900", "tapat: x must be a number, not 'ten'")]
+    [InlineData("tapat 150 NaN", "tapat: y must be a number, not 'NaN'")]
+    [InlineData("tapat Infinity 900", "tapat: x must be a number, not 'Infinity'")]
+    [InlineData("drag name:OK 10 20", "drag: expected PATH DX DY SECONDS")]
+    [InlineData("drag 10 20 1", "drag: expected PATH DX DY SECONDS")]
+    [InlineData("drag name:Nowhere 10 20 1", "no object at 'name:Nowhere'")]
+    [InlineData("drag name:OK ten 20 1", "drag: DX must be a number, not 'ten'")]
+    [InlineData("drag name:OK 10 NaN 1", "drag: DY must be a number, not 'NaN'")]
+    [InlineData("drag name:OK 10 20 soon", "drag: SECONDS must be a number, not 'soon'")]
+    [InlineData("drag UICanvas/Panel/Dialog 10 20 1", "'UICanvas/Panel/Dialog' is not active")]
+    public void A_bad_pointer_line_fails_with_status_1_naming_its_line(string line, string why)
+    {
+        var r = Runner($"wait 0.1\n{line}\nlog not reached");
+        Assert.Equal(1, r.RunHeadless());
+        Assert.Equal($"test.script:2: {line}: {why}", r.Failure);
+        Assert.Equal(0, Counter.Clicks);
+    }
+
     [Fact]
     public void Tapat_speaks_top_left_canvas_units()
     {

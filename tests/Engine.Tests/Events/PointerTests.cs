@@ -49,6 +49,36 @@ public class PointerTests
         Assert.Equal(new[] { "B" }, clicks);
     }
 
+    // What the window reported before each frame ("|" between frames; P a press, R a release), and
+    // the probe's log: every press and release reaches the game in order, however many share a frame.
+    [Theory]
+    [InlineData("PR", "Down Up Click")]
+    [InlineData("P|R", "Down Up Click")]
+    [InlineData("PRPR", "Down Up Click Down Up Click")]
+    [InlineData("P|RP|R", "Down Up Click Down Up Click")]
+    [InlineData("P|RPR", "Down Up Click Down Up Click")]
+    [InlineData("PRP|R", "Down Up Click Down Up Click")]
+    [InlineData("PRPRPR", "Down Up Click Down Up Click Down Up Click")]
+    [InlineData("PP|RR", "Down Up Click")]
+    [InlineData("R|PR", "Down Up Click")]
+    public void EveryPressAndReleaseOfAFrameReachesTheGameInOrder(string frames, string expected)
+    {
+        var f = new UiFixture();
+        var log = new List<string>();
+        Probe(Box("A", f.Canvas, 200, 200, 100, 100), log);
+        f.Host.Input.MovePointer(new(200, 200));
+        f.Host.Frame();
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var e in frame)
+                if (e == 'P') f.Host.Input.PressPointer(); else f.Host.Input.ReleasePointer();
+            f.Host.Frame();
+        }
+        for (var i = 0; i < 4; i++) f.Host.Frame();
+        Assert.Equal(expected.Split(' ').Select(e => "A." + e), log.Where(l => l != "A.Enter"));
+        Assert.False(f.Host.Input.PointerHeld);
+    }
+
     static (ScrollRect scroll, Button button, List<string> clicks) ButtonInScrollView(UiFixture f)
     {
         var view = Box("View", f.Canvas, 360, 640, 600, 400);

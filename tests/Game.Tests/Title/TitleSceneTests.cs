@@ -302,7 +302,7 @@ public class TitleSceneTests
         t.Tap("UICanvas/NewGamePage/Window/Promotion2");
         var opened = ((NullBackend)World.Current.Backend).OpenedUrls;
         Assert.Equal(new[] { GameConfig.Current.OtherGames[1].Url }, opened);
-        Assert.Equal(GameConfig.Current.OtherGames[1].Name, t.Find("UICanvas/NewGamePage/Window/Promotion2/Name").GetComponent<Text>()!.Value);
+        Assert.Equal(TranslatorManager.Instance.Translate(GameConfig.Current.OtherGames[1].NameId), t.Find("UICanvas/NewGamePage/Window/Promotion2/Name").GetComponent<Text>()!.Value);
         t.Tap("UICanvas/NewGamePage/Window/Close");
         Assert.False(t.Find("UICanvas/NewGamePage").ActiveSelf);
         // Open again, the back key closes it rather than asking to quit.
@@ -311,6 +311,36 @@ public class TitleSceneTests
         t.Host.Frames(2);
         Assert.False(t.Find("UICanvas/NewGamePage").ActiveSelf);
         Assert.Null(QuitDialog());
+    }
+
+    [Theory]
+    [InlineData(LanguageSupported.ZHCN, "Promotion1", 0, "翻页神探：夜班")]
+    [InlineData(LanguageSupported.EN, "Promotion1", 0, "Pagesleuth: Night Shift")]
+    [InlineData(LanguageSupported.ZHCN, "Promotion2", 1, "翻页神探：遗失的信")]
+    [InlineData(LanguageSupported.EN, "Promotion2", 1, "Pagesleuth: Lost Letters")]
+    public void AnOtherGameLinkThatCannotOpenShowsItsAddressUnderItsNameInTheTable(LanguageSupported language, string button, int index, string name)
+    {
+        using var t = new TitleScene();
+        TmpData.Instance.Language = language;
+        TranslatorManager.Instance.Reset(language);
+        var backend = (NullBackend)World.Current.Backend;
+        backend.UrlOpener = url => { Log.Error($"cannot open {url}: no browser"); return false; };
+        t.PressStart();
+        t.Tap("UICanvas/ChapterSelection/Header/ShareButton");
+        t.Host.Frames(2);
+        Assert.Equal(name, t.Find($"UICanvas/NewGamePage/Window/{button}/Name").GetComponent<Text>()!.Value);
+        t.Tap($"UICanvas/NewGamePage/Window/{button}");
+        t.Host.Frames(30);
+        var url = GameConfig.Current.OtherGames[index].Url;
+        Assert.Equal(new[] { url }, backend.OpenedUrls);
+        var dialog = t.Find("UICanvas/InfoDialog");
+        Assert.True(dialog.ActiveInHierarchy);
+        var message = t.Find("UICanvas/InfoDialog/Window/Viewport/Content/Text").GetComponent<Text>()!.text;
+        Assert.Equal(string.Format(TranslatorManager.Instance.Translate(9901153), url), message);
+        // The address can be copied rather than typed.
+        t.Tap("UICanvas/InfoDialog/Window/Buttons/Copy");
+        Assert.Equal(new[] { url }, backend.CopiedTexts);
+        Assert.True(dialog.ActiveInHierarchy);
     }
 
     [Fact]

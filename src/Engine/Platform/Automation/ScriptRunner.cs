@@ -138,10 +138,11 @@ public sealed class ScriptRunner
             {
                 if (next >= lines.Count) { Finished = true; return; }
                 currentLine = lines[next++];
-                current = commands[currentLine.Command](new ScriptCall(this, currentLine)).GetEnumerator();
             }
             try
             {
+                // A handler may check its words before its first frame: its failure is the line's too.
+                current ??= commands[currentLine!.Command](new ScriptCall(this, currentLine)).GetEnumerator();
                 if (current.MoveNext()) return;
             }
             catch (ScriptFailure f) { Fail(currentLine!, f.Message); return; }

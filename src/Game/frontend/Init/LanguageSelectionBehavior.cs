@@ -141,13 +141,15 @@ public sealed class LanguageSelectionBehavior : Component
             if (argv[i] != "--lang") continue;
             if (i + 1 >= argv.Count) { error = "--lang needs a language, e.g. --lang EN"; return null; }
             var name = argv[i + 1];
-            if (!Enum.TryParse<LanguageSupported>(name, ignoreCase: false, out var lang) || !Enum.IsDefined(lang)
+            if (!Enum.TryParse<LanguageSupported>(name, ignoreCase: true, out var lang) || !Enum.IsDefined(lang)
                 || int.TryParse(name, out _) || lang == LanguageSupported.NotSet)
             {
-                error = $"--lang: '{name}' is not a language ({string.Join(", ", Enum.GetNames<LanguageSupported>().Where(n => n != "NotSet"))})";
+                // Only the languages the player could actually start in are worth listing.
+                var withTables = Enum.GetValues<LanguageSupported>().Where(l => l != LanguageSupported.NotSet && HasTables(l));
+                error = $"--lang: '{name}' is not a language ({string.Join(", ", withTables)})";
                 return null;
             }
-            if (Resources.LoadText("translation/" + lang) == null || Resources.LoadText("translation/" + lang + "_Phrase") == null)
+            if (!HasTables(lang))
             {
                 error = $"--lang: there are no text tables for {lang}";
                 return null;
@@ -156,4 +158,7 @@ public sealed class LanguageSelectionBehavior : Component
         }
         return null;
     }
+
+    static bool HasTables(LanguageSupported lang) =>
+        Resources.LoadText("translation/" + lang) != null && Resources.LoadText("translation/" + lang + "_Phrase") != null;
 }

@@ -15,8 +15,8 @@ public sealed class NewGamePageBehavior : Component, IEscapableDialog
     protected override void Awake()
     {
         var games = GameConfig.Current.OtherGames;
-        if (promotion1Name != null && games.Count > 0) promotion1Name.Value = games[0].Name;
-        if (promotion2Name != null && games.Count > 1) promotion2Name.Value = games[1].Name;
+        if (promotion1Name != null && games.Count > 0) promotion1Name.Value = TranslatorManager.Instance.Translate(games[0].NameId);
+        if (promotion2Name != null && games.Count > 1) promotion2Name.Value = TranslatorManager.Instance.Translate(games[1].NameId);
     }
 
     protected override void Start()
@@ -54,7 +54,10 @@ public sealed class NewGamePageBehavior : Component, IEscapableDialog
     void OpenFirst() => Open(0);
     void OpenSecond() => Open(1);
 
-    /// <summary>Opens the configured link; only web addresses go to the system browser.</summary>
+    /// <summary>
+    /// Opens the configured link; only web addresses go to the system browser, and one that does
+    /// not open shows its address as the legal pages do.
+    /// </summary>
     public static bool Open(int index)
     {
         GlobalBehavior.Instance?.PlaySE("click");
@@ -66,6 +69,6 @@ public sealed class NewGamePageBehavior : Component, IEscapableDialog
             Log.Error($"other game link '{url}' is not a web address: not opened");
             return false;
         }
-        return World.Current.Backend.OpenUrl(uri.AbsoluteUri);
+        return Utils.OpenWebPage(uri.AbsoluteUri);
     }
 }
