@@ -78,7 +78,7 @@ public class Chapter4WindowTests
     [Theory]
     [InlineData(LanguageSupported.ZHCN)]
     [InlineData(LanguageSupported.EN)]
-    public void Every_page_state_and_ending_of_the_chapter_is_drawn(LanguageSupported language)
+    public void Every_page_state_and_both_endings_of_the_chapter_are_drawn(LanguageSupported language)
     {
         if (!Pagesleuth.Testing.WindowShot.Available()) return;
         var tag = "chapter4-" + language.ToString().ToLowerInvariant();
@@ -146,12 +146,29 @@ public class Chapter4WindowTests
         Found(w, backend, 3, Wardrobe + "/打开的柜子/弟弟衣服", $"{tag}-found-clothes.png");
         Found(w, backend, 3, "Room/Clip/两兄弟照片", $"{tag}-found-photo.png");
 
-        // The obvious presents first (they are used up), then the right ones replace them.
+        // The obvious presents, judged: the failed dialog with its badge.
         w.PlaceOn("手办道具", 5, Younger);
         w.PlaceOn("手表道具", 5, Elder);
         w.Host.Wait(0.2f);
         var wrong = Shot(w, backend, $"{tag}-page5-obvious.png");
         Near(At(wrong, backend, Spot(w.Page(5, Younger + "/弟弟错误"), 88, 195, 200, 330)), 0xD7263D, "the red robot in his hands");
+        w.Judge(5, "Morning/Clip/判定真相");
+        var failed = w.Open<StageFailedDialogBehavior>()!;
+        w.Require(() => TmpData.Instance.InputState && failed.retryButton!.GameObject.ActiveSelf, "the failure was not revealed", 30);
+        w.Host.Wait(0.5f);
+        Shot(w, backend, $"{tag}-failed-obvious.png");
+        Assert.Equal("S401-1", w.Chapter.NewAchievement);
+
+        // Retry without the story; the presents that fit this time.
+        var first = w.Chapter;
+        w.Click(failed.retryButton!.GameObject);
+        w.Answer(true);
+        w.Require(() => SenarioBase.Current is S401 c && c != first && !c.IsDestroyed && c.StoryDone && TmpData.Instance.InputState, "the chapter did not restart", 20);
+        w.PickUp(1, "Hall/Clip/书");
+        w.ShowPage(3);
+        w.Click(w.Page(3, Wardrobe));
+        w.WaitIdle();
+        w.PickUp(3, Wardrobe + "/打开的柜子/弟弟衣服");
         w.PlaceOn("衣服道具", 5, Younger);
         w.PlaceOn("书道具", 5, Elder);
         w.Host.Wait(0.2f);
@@ -174,32 +191,5 @@ public class Chapter4WindowTests
         var dialog = w.Open<StageClearDialogBehavior>()!;
         w.Require(() => dialog.nextButton!.Transform.Parent!.GameObject.ActiveSelf && TmpData.Instance.InputState, "the truth was not revealed", 30);
         Shot(w, backend, $"{tag}-clear.png");
-    }
-
-    [Theory]
-    [InlineData(LanguageSupported.ZHCN)]
-    [InlineData(LanguageSupported.EN)]
-    public void The_obvious_presents_end_in_the_failed_dialog_with_their_badge(LanguageSupported language)
-    {
-        if (!Pagesleuth.Testing.WindowShot.Available()) return;
-        {
-            var tag = "chapter4-" + language.ToString().ToLowerInvariant();
-            using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
-            using var w = Open(backend, language);
-            w.Start(skipStory: true);
-            w.PickUp(2, "Sink/Clip/手办");
-            w.PickUp(1, "Hall/Clip/手表");
-            w.PlaceOn("手办道具", 5, Younger);
-            w.PlaceOn("手表道具", 5, Elder);
-            w.Judge(5, "Morning/Clip/判定真相");
-            var dialog = w.Open<StageFailedDialogBehavior>()!;
-            w.Require(() => TmpData.Instance.InputState && dialog.retryButton!.GameObject.ActiveSelf, "the failure was not revealed", 30);
-            w.Host.Wait(0.5f);
-            Shot(w, backend, $"{tag}-failed-obvious.png");
-            Assert.Equal("S401-1", w.Chapter.NewAchievement);
-            // Let the failed dialog's reveal run out before the window closes: closing it while the
-            // reveal still runs has crashed the test host.
-            w.Host.Wait(3f);
-        }
     }
 }
