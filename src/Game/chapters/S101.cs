@@ -23,17 +23,17 @@ public class S101 : SenarioBase
     public const string SE_TAKE_OFF = "ch1/takeoff";
 
     /// <summary>Widget keys, in the order they are registered.</summary>
-    public static readonly string[] WidgetKeys =
+    public static readonly string[] Widgets =
     {
         "图3苦主的脚", "柜子区域", "在柜子里的黑布", "被子", "袜子", "地毯", "女人的鞋", "老王的鞋",
         "老王衣服", "女人衣服", "遗书", "皮带", "判定真相", "苦主",
     };
 
     /// <summary>Item keys, in the order they are registered.</summary>
-    public static readonly string[] InventoryKeys = { "苦主", "袜子", "黑布", "遗书", "皮带" };
+    public static readonly string[] Items = { "苦主", "袜子", "黑布", "遗书", "皮带" };
 
     /// <summary>Speech ids by page (1-based).</summary>
-    public static readonly IReadOnlyDictionary<int, string[]> PageSpeech = new Dictionary<int, string[]>
+    public static readonly IReadOnlyDictionary<int, string[]> Speech = new Dictionary<int, string[]>
     {
         [1] = new[] { "1", "2" },
         [2] = new[] { "3", "4" },
@@ -41,6 +41,12 @@ public class S101 : SenarioBase
         [4] = new[] { "7", "8" },
         [5] = new[] { "9" },
     };
+
+    public override IReadOnlyList<string> WidgetKeys => Widgets;
+    public override IReadOnlyList<string> InventoryKeys => Items;
+    public override IReadOnlyDictionary<int, string[]> PageSpeech => Speech;
+    public override IReadOnlyList<string> SoundKeys => new[] { SE_CABINET, SE_TAKE_OFF };
+    public override IReadOnlyList<int> TextIds => new[] { GUIDE_OFFER_TEXT, EXPERT_MODE_TEXT };
 
     // Set in the chapter template.
     public GameObject? bell;
@@ -55,16 +61,6 @@ public class S101 : SenarioBase
     bool guidePageChangedFlag;
     bool inventoryShownFlag;
     bool inventoryHidedFlag;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        var chapter = PersistentData.Instance.CurrentChapterInfo;
-        if (chapter == null || chapter.HasInited) return;
-        chapter.HasInited = true;
-        chapter.WidgetInfos = WidgetKeys.Select(k => new WidgetInfo(k, 0, 0)).ToList();
-        chapter.InventoryInfos = InventoryKeys.Select(k => new CludInfo(k, 2)).ToList();
-    }
 
     public override IEnumerator<Wait> DoMainSenario()
     {
@@ -106,25 +102,11 @@ public class S101 : SenarioBase
         showStageClear(endFlag == 1);
     }
 
-    static string Translate(int id) => TranslatorManager.Instance.Translate(id);
-
-    public override IEnumerator<Wait> DoSenarioDialog()
-    {
-        enableFreeScroll(false);
-        if (PageSpeech.TryGetValue(getPageIndex(), out var lines))
-            foreach (var id in lines)
-                yield return Wait.For(doSay(id, SayDialogShowEffect.Popup));
-        yield return Wait.For(hideDialog());
-        enableFreeScroll(true);
-    }
-
     public override IEnumerator<Wait> OnInvestigated(string key, GameObject obj)
     {
-        var chapter = PersistentData.Instance.CurrentChapterInfo;
-        var widget = chapter?.GetWidgetInfoByKey(key ?? "");
+        var chapter = Record;
+        var widget = Widget(key ?? "");
         var state = widget?.GetStateCode() ?? 0;
-        if (chapter != null) chapter.AllowInvestigation = false;
-        enableFreeScroll(false);
         if (key != null)
         {
             switch (key)
@@ -143,8 +125,7 @@ public class S101 : SenarioBase
                     break;
                 case "被子": yield return Wait.For(SlideQuilt(obj)); break;
                 case "地毯":
-                    if (state == 0) { widget?.SetStateCode(1, true); setAttachment(obj, "掀开的地毯"); }
-                    else { widget?.SetStateCode(0, true); setAttachment(obj, "地毯"); }
+                    Toggle("地毯", obj, "掀开的地毯", "地毯");
                     break;
                 case "柜子区域":
                     GlobalBehavior.Instance?.PlaySE(SE_CABINET);
@@ -160,25 +141,11 @@ public class S101 : SenarioBase
                         bell?.SetActive(true);
                     }
                     break;
-                case "皮带":
-                    if (consumeInventory("皮带", 0)) { setAttachment(obj, "上吊皮带"); widget?.SetStateCode(1, true); }
-                    else if (consumeInventory("黑布", 0)) { setAttachment(obj, "上吊黑布"); widget?.SetStateCode(2, true); }
-                    break;
-                case "遗书":
-                    if (consumeInventory("遗书", 0)) { setAttachment(obj, "遗书"); widget?.SetStateCode(1, true); }
-                    else if (consumeInventory("袜子", 0)) { setAttachment(obj, "袜子"); widget?.SetStateCode(2, true); }
-                    break;
+                case "皮带": Place("皮带", obj, Candidate("皮带", 1, "上吊皮带"), Candidate("黑布", 2, "上吊黑布")); break;
+                case "遗书": Place("遗书", obj, Candidate("遗书", 1, "遗书"), Candidate("袜子", 2, "袜子")); break;
                 case "判定真相": Judge(chapter); break;
             }
         }
-        if (chapter != null) chapter.AllowInvestigation = true;
-        enableFreeScroll(true);
-    }
-
-    IEnumerator<Wait> PickUp(GameObject obj, string item)
-    {
-        obj.SetActive(false);
-        yield return Wait.For(GetInventory(item));
     }
 
     /// <summary>The quilt slides off the bed and fades; then it is gone.</summary>

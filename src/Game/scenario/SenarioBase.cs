@@ -72,6 +72,19 @@ public abstract partial class SenarioBase : Component, ISceneController
         pageCount = contentRoot?.ChildCount ?? 0;
         TmpData.Instance.CurrentSelectedInventory = null;
         addPageReplayButton();
+        RegisterOnFirstRun(PersistentData.Instance.CurrentChapterInfo);
+    }
+
+    /// <summary>
+    /// A new chapter record gets the chapter's widgets (state 0) and items (state 2) in their
+    /// declared order; a restored record keeps its lists.
+    /// </summary>
+    void RegisterOnFirstRun(PersistentChapterInfo? chapter)
+    {
+        if (chapter == null || chapter.HasInited) return;
+        chapter.HasInited = true;
+        chapter.WidgetInfos = WidgetKeys.Select(k => new WidgetInfo(k, 0, 0)).ToList();
+        chapter.InventoryInfos = InventoryKeys.Select(k => new CludInfo(k, 2)).ToList();
     }
 
     /// <summary>Every tap area of the collider kind that will be active with the chapter.</summary>
@@ -125,7 +138,7 @@ public abstract partial class SenarioBase : Component, ISceneController
         SceneElementBase.OnStateChnaged = (key, _, _) => OnRefresh(key);
         installedTapReceiver = (key, obj) =>
         {
-            if (!IsDestroyed && GameObject.ActiveInHierarchy) StartCoroutine(OnInvestigated(key, obj));
+            if (!IsDestroyed && GameObject.ActiveInHierarchy) StartCoroutine(TapRule(key, obj));
         };
         PointerReactableBehavior.OnPointerClickedCB = installedTapReceiver;
     }
@@ -155,9 +168,48 @@ public abstract partial class SenarioBase : Component, ISceneController
             PointerReactableBehavior.OnPointerClickedCB = null;
     }
 
-    /// <summary>The reaction to one tap on the tap area <paramref name="key"/>.</summary>
+    /// <summary>
+    /// The reaction to one tap on the tap area <paramref name="key"/>. It runs under the
+    /// investigation lock, which the base takes before and releases after (<see cref="TapRule"/>).
+    /// </summary>
     public abstract IEnumerator<Wait> OnInvestigated(string key, GameObject obj);
 
-    /// <summary>The speech of the page now shown.</summary>
-    public abstract IEnumerator<Wait> DoSenarioDialog();
+    /// <summary>
+    /// One tap: further taps and swipes are off while the chapter's rule runs. The lock comes off
+    /// however the rule ends — done, thrown, or stopped because the chapter was left mid-rule.
+    /// </summary>
+    public IEnumerator<Wait> TapRule(string key, GameObject obj)
+    {
+        var chapter = PersistentData.Instance.CurrentChapterInfo;
+        if (chapter != null) chapter.AllowInvestigation = false;
+        enableFreeScroll(false);
+        try
+        {
+            yield return Wait.For(OnInvestigated(key, obj));
+        }
+        finally
+        {
+            if (chapter != null) chapter.AllowInvestigation = true;
+            if (!IsDestroyed) enableFreeScroll(true);
+        }
+    }
+
+    /// <summary>
+    /// The speech of the page now shown: the page's lines from <see cref="PageSpeech"/>, each
+    /// confirmed by the player, with swiping off while they are said.
+    /// </summary>
+    public virtual IEnumerator<Wait> DoSenarioDialog()
+    {
+        enableFreeScroll(false);
+        yield return Wait.For(SayPage(getPageIndex()));
+        yield return Wait.For(hideDialog());
+        enableFreeScroll(true);
+    }
+
+    /// <summary>The lines of <paramref name="page"/> (1-based) one after another; none for a page without speech.</summary>
+    protected IEnumerator<Wait> SayPage(int page, SayDialogShowEffect effect = SayDialogShowEffect.Popup)
+    {
+        if (!PageSpeech.TryGetValue(page, out var lines)) yield break;
+        foreach (var id in lines) yield return Wait.For(doSay(id, effect));
+    }
 }

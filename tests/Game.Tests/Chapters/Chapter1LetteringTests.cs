@@ -46,11 +46,11 @@ public class Chapter1LetteringTests
         var desc = w.Find(Chapter1World.Ui + "/InventoryGetUI/Window/Desc").GetComponent<Text>()!;
         var box = desc.Transform.Rect;
         // The chapter's five items are the first five entries of the element table.
-        for (var n = 0; n < S101.InventoryKeys.Length; n++)
+        for (var n = 0; n < S101.Items.Length; n++)
         {
             desc.text = TranslatorManager.Instance.Translate(9900802 + 2 * n);
             Assert.NotEqual(TranslatorManager.TRANSLATION_NOT_FOUND, desc.text);
-            Assert.True(desc.PreferredHeight <= box.Height + 1, $"{S101.InventoryKeys[n]}: {desc.PreferredHeight:0} in {box.Height:0}: {desc.text}");
+            Assert.True(desc.PreferredHeight <= box.Height + 1, $"{S101.Items[n]}: {desc.PreferredHeight:0} in {box.Height:0}: {desc.text}");
         }
     }
 }

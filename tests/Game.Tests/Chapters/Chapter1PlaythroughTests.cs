@@ -250,8 +250,8 @@ public class Chapter1PlaythroughTests
         }
         w.Answer(false);
         Assert.True(w.Page(2, "CoatRack/Clip/女人衣服").ActiveSelf);
-        Assert.All(S101.InventoryKeys, k => Assert.Equal(2, w.Item(k)));
-        Assert.All(S101.WidgetKeys, k => Assert.Equal(0, w.Widget(k)));
+        Assert.All(S101.Items, k => Assert.Equal(2, w.Item(k)));
+        Assert.All(S101.Widgets, k => Assert.Equal(0, w.Widget(k)));
         Assert.True(w.Record.AllowInvestigation);
     }
 

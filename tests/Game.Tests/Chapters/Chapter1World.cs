@@ -1,219 +1,26 @@
-using System.Numerics;
 using Pagesleuth.Engine;
-using Pagesleuth.Engine.Events;
 using Xunit;
 
 namespace Pagesleuth.Game.Tests.Chapters;
 
-/// <summary>
-/// The game with its own assets and a fresh data directory, playing chapter 1 headless. Everything
-/// is done as a player does it: clicks on what is drawn (a click goes where the picture really is,
-/// never through something lying on top of it), drags of the page, item selections in the item bar.
-/// </summary>
-internal sealed class Chapter1World : IDisposable
+/// <summary>Chapter 1 played headless: the paths of its pages and the steps its endings share.</summary>
+internal sealed class Chapter1World : ChapterWorld
 {
-    public const string Ui = "UICanvas/Scene/EscapeUI";
-    public const string Root = "UICanvas/Scene/S101";
-    public const string Pages = Root + "/Viewport/Content";
+    public new const string Root = "UICanvas/Scene/S101";
+    public new const string Pages = Root + "/Viewport/Content";
     public const string Study = Pages + "/Page5/Study/Clip";
-    public static readonly Vector2 ScreenCentre = new(360, 640);
 
-    readonly Action<string> sink;
-
-    public Chapter1World() : this(null, null) { }
+    public Chapter1World() : base("S101") { }
 
     /// <summary>Drawn into <paramref name="backend"/> (a window).</summary>
-    public Chapter1World(IBackend backend) : this(null, null, backend) { }
+    public Chapter1World(IBackend backend) : base("S101", backend) { }
 
-    /// <summary>
-    /// On <paramref name="dataDir"/> when given (left in place afterwards, so a second world can
-    /// start on it); <paramref name="boot"/> starts the game its own way (the program's real start)
-    /// instead of initializing the controller here.
-    /// </summary>
-    public Chapter1World(string? dataDir, Action<string>? boot, IBackend? backend = null)
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "pagesleuth-c1-" + Guid.NewGuid().ToString("N"));
-        DataDir = dataDir ?? Path.Combine(Folder, "data");
-        Directory.CreateDirectory(DataDir);
-        GamePaths.PersistentDataPath = DataDir;
-        GameRecords.ResetAll();
-        Rng.Seed(101);
-        var repo = ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
-        World.Reset(backend, new ResourceStore(Path.Combine(repo, "assets"), Path.Combine(repo, ".cache")));
-        GameConfig.Use(null); // the shipped configuration, as the program reads it
-        ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
-        Host = new HeadlessHost(World.Current);
-        sink = line => { lock (Lines) Lines.Add(line); };
-        Log.AddSink(sink);
-        if (boot != null)
-        {
-            boot(DataDir);
-            Controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
-            return;
-        }
-        Controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
-        TmpData.Instance.Language = LanguageSupported.ZHCN;
-        Controller.Initialize();
-    }
+    /// <inheritdoc cref="ChapterWorld(string, string?, Action{string}?, IBackend?)"/>
+    public Chapter1World(string? dataDir, Action<string>? boot, IBackend? backend = null) : base("S101", dataDir, boot, backend) { }
 
-    public string Folder { get; }
-    public string DataDir { get; }
-    public HeadlessHost Host { get; }
-    public GlobalBehavior Controller { get; }
-    public List<string> Lines { get; } = new();
+    public new S101 Chapter => (S101)base.Chapter;
 
-    public S101 Chapter => SenarioBase.Current as S101 ?? throw new InvalidOperationException("chapter 1 is not running");
-    public PersistentChapterInfo Record => PersistentData.Instance.CurrentChapterInfo!;
-    public int Widget(string key) => Record.GetWidgetInfoByKey(key)!.GetStateCode();
-    public int Item(string key) => Record.GetInventoryInfoByKey(key)!.GetStateCode();
-
-    public void Require(Func<bool> condition, string what, float seconds = 5)
-    {
-        if (!Host.WaitFor(condition, seconds)) throw new Xunit.Sdk.XunitException($"{what} within {seconds} s");
-    }
-
-    public GameObject Find(string path) => GameObject.FindByPath(path) ?? throw new InvalidOperationException($"nothing at '{path}'");
-    public GameObject? TryFind(string path) => GameObject.FindByPath(path);
-    public T? Open<T>() where T : Component => Find("UICanvas").GetComponentsInChildren<T>().FirstOrDefault();
-
-    /// <summary>Starts chapter 1 as the chapter list does and waits until its first bubble is up.</summary>
-    public void Start(bool skipStory = false)
-    {
-        TmpData.Instance.SkipDialog = skipStory;
-        var before = SenarioBase.Current;
-        Controller.LoadChapter("S101");
-        Require(() => SenarioBase.Current is S101 c && c != before && !c.IsDestroyed, "chapter 1 was not created", 5);
-        if (!skipStory) Require(() => Chapter.SayDialogRoot?.GameObject.ActiveSelf == true, "the story did not start", 10);
-    }
-
-    /// <summary>Reads the story: one click per bubble once it is typed out, until the tutorial is offered.</summary>
-    public List<(int page, string bubble)> ReadStory()
-    {
-        var said = new List<(int, string)>();
-        var sinceTap = 0;
-        Require(() =>
-        {
-            if (Open<YesNoDialog>() != null) return true;
-            var root = Chapter.SayDialogRoot;
-            if (root == null || !root.GameObject.ActiveInHierarchy) return false;
-            var bubbles = root.GetComponentsInChildren<MainSayDialogBehavior>();
-            if (bubbles.Any(b => b.GameObject.ActiveInHierarchy && b.IsTyping)) return false;
-            var shown = bubbles.LastOrDefault(b => b.GameObject.ActiveInHierarchy && b.Transform.LocalScale.X > 0.99f);
-            if (shown == null) return false;
-            var isNew = said.Count == 0 || said[^1].Item2 != shown.GameObject.Name;
-            // A line is confirmed by one click once typed; click again if that one came too early.
-            if (isNew || ++sinceTap > 60)
-            {
-                if (isNew) said.Add((Chapter.getPageIndex(), shown.GameObject.Name));
-                sinceTap = 0;
-                Host.TapAt(ScreenCentre);
-            }
-            return false;
-        }, "the story did not reach the tutorial offer", 90);
-        return said;
-    }
-
-    /// <summary>Answers the yes/no question now open.</summary>
-    public void Answer(bool yes)
-    {
-        Require(() => Open<YesNoDialog>() != null, "no question is open");
-        Host.Wait(0.4f);
-        Host.Tap(Find("UICanvas/YesNoDialog/Window/Buttons/" + (yes ? "Yes" : "No")));
-        Require(() => Open<YesNoDialog>() == null, "the question did not close");
-        Host.Frames(2);
-    }
-
-    /// <summary>Clicks <paramref name="go"/> where it is drawn on top: the first point of its rectangle whose topmost graphic belongs to it.</summary>
-    public void Click(GameObject go)
-    {
-        Host.TapAt(ClickPoint(go) ?? throw new Xunit.Sdk.XunitException($"'{go.Path}' cannot be clicked: nothing of it is on top anywhere; at its centre lies '{EventSystem.RaycastAll(go.Transform.WorldBounds.Center).FirstOrDefault().GameObject?.Path}' ({go.Transform.WorldBounds}, page {SenarioBase.Current?.getPageIndex()}, active {go.ActiveInHierarchy})"));
-        Host.Frames(2);
-    }
-
-    public void Click(string path) => Click(Find(path));
-
-    public static Vector2? ClickPoint(GameObject go)
-    {
-        // On a page, the point must reach the same tap area as the object (not a prop lying inside it).
-        var area = TapAreaOf(go);
-        var b = go.Transform.WorldBounds;
-        for (var ring = 0; ring <= 4; ring++)
-            foreach (var (fx, fy) in Ring(ring))
-            {
-                var p = new Vector2(b.X + b.Width * fx, b.Y + b.Height * fy);
-                var top = EventSystem.RaycastAll(p).FirstOrDefault();
-                if (top.GameObject == null || !(top.GameObject == go || top.GameObject.Transform.IsChildOf(go.Transform))) continue;
-                if (area == null || TapAreaOf(top.GameObject) == area) return p;
-            }
-        return null;
-    }
-
-    static PointerReactableBehavior? TapAreaOf(GameObject go)
-    {
-        for (var t = go.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<PointerReactableBehavior>() is { } area) return area;
-        return null;
-    }
-
-    /// <summary>Sample points from the centre outwards.</summary>
-    static IEnumerable<(float, float)> Ring(int r)
-    {
-        if (r == 0) { yield return (0.5f, 0.5f); yield break; }
-        var d = 0.1f * r;
-        for (var i = -r; i <= r; i++)
-        {
-            var s = 0.1f * i;
-            yield return (0.5f + s, 0.5f - d); yield return (0.5f + s, 0.5f + d);
-            yield return (0.5f - d, 0.5f + s); yield return (0.5f + d, 0.5f + s);
-        }
-    }
-
-    public GameObject Page(int n, string rest) => Find($"{Pages}/Page{n}/{rest}");
-
-    /// <summary>Drags the page (positive: to the right, the page before) and waits until the strip rests.</summary>
-    public void Drag(float dx)
-    {
-        var strip = Chapter.Strip!;
-        Host.Drag(new Vector2(360, 700), new Vector2(dx, 0), 15 * HeadlessHost.FrameTime, holdSeconds: 20 * HeadlessHost.FrameTime);
-        Host.Frames(4);
-        // At rest means gliding done and the page lying square in the view.
-        Require(() => !strip.IsMoving && MathF.Abs(strip.CurrentPageObject!.Transform.WorldBounds.X) < 2, $"the strip did not come to rest (page {strip.CurrentPage + 1} at x {strip.CurrentPageObject!.Transform.WorldBounds.X})");
-        Host.Frames(2);
-    }
-
-    public void ShowPage(int n)
-    {
-        for (var guard = 0; Chapter.getPageIndex() != n; guard++)
-        {
-            if (guard > 8) throw new Xunit.Sdk.XunitException($"could not turn to page {n}");
-            Drag(Chapter.getPageIndex() < n ? -420 : 420);
-        }
-    }
-
-    public GameObject Entry(string key) => Chapter.EscapeUI!.inventoriesList.Single(e => e.Key == key).GameObject;
-
-    public GameObject FoundPanel => Find(Ui + "/InventoryGetUI");
-
-    public void CloseFoundPanel()
-    {
-        Require(() => FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
-        Host.Wait(0.4f);
-        Click(Ui + "/InventoryGetUI/Window/Close");
-        Require(() => !FoundPanel.ActiveInHierarchy, "the found-item panel did not close");
-        WaitIdle();
-    }
-
-    /// <summary>Until the last tap's reaction has ended (the chapter takes taps again).</summary>
-    public void WaitIdle() => Require(() => Record.AllowInvestigation && TmpData.Instance.InputState, "the tap's reaction did not end");
-
-    public void PickUp(int page, string area)
-    {
-        ShowPage(page);
-        Click(Page(page, area));
-        CloseFoundPanel();
-    }
-
-    /// <summary>Selects an item in the item bar and clicks a spot with it.</summary>
+    /// <summary>Selects an item in the item bar and clicks a spot of the study with it.</summary>
     public void Place(string item, string spot)
     {
         ShowPage(5);
@@ -239,18 +46,5 @@ internal sealed class Chapter1World : IDisposable
         PickUp(4, "Hallway/Clip/遗书道具");
     }
 
-    public void Judge()
-    {
-        ShowPage(5);
-        Click(Find(Study + "/判定真相"));
-        Require(() => Open<StageClearDialogBehavior>() != null || Open<StageFailedDialogBehavior>() != null, "no result dialog opened", 2);
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        PointerReactableBehavior.ClearCallbacks();
-        GameRecords.ResetAll();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Judge() => Judge(5, "Study/Clip/判定真相");
 }

@@ -19,7 +19,9 @@ internal static class ChapterContentCheck
 
     static readonly Regex CaseKey = new(@"case\s+""([^""]+)""\s*:");
     static readonly Regex KeyCompare = new(@"\bkey\s*==\s*""([^""]+)""");
-    static readonly Regex Attachment = new(@"setAttachment\([^,()]+,\s*""([^""]*)""\)");
+    static readonly Regex Attachment = new(@"(?:setAttachment\([^,()]+,|Candidate\(""[^""]+"",\s*-?\d+,)\s*""([^""]*)""");
+    // Toggle(widget, obj, open, closed) and Peek(obj, show, after) name two attachments each.
+    static readonly Regex TwoAttachments = new(@"(?:Toggle\(""[^""]+"",|Peek\()\s*\w+,\s*""([^""]*)""(?:,\s*""([^""]*)"")?");
     static readonly Regex FindPath = new(@"\.Find\(""([^""]+)""\)");
     static readonly Regex ChildCall = new(@"\bChild(?:<\w+>)?\([^,()]+,\s*""([^""]+)""\)");
     static readonly Regex Say = new(@"doSay\(""([^""]+)""");
@@ -28,23 +30,20 @@ internal static class ChapterContentCheck
     static readonly Regex SoundLiteral = new(@"PlaySE\(""([^""]+)""");
     static readonly Regex SoundConst = new(@"const\s+string\s+SE_\w+\s*=\s*""([^""]+)""");
     static readonly Regex ItemLiteral = new(@"new\s+CludInfo\(""([^""]+)""");
-    static readonly Regex ItemUse = new(@"(?:GetInventory|PickUp|consumeInventory|useInventory|hasInventory)\([^""()]*""([^""]+)""");
+    static readonly Regex ItemUse = new(@"(?:GetInventory|PickUp|consumeInventory|useInventory|hasInventory|Candidate)\([^""()]*""([^""]+)""");
     static readonly Regex AchievementLiteral = new(@"GetNewAchievement\(""([^""]+)""\)");
 
-    /// <summary>The names a script's source and its static tables use.</summary>
-    public static Names Read(string source, Type? script)
+    /// <summary>The names a script's source uses; its declarations are added from the built chapter.</summary>
+    public static Names Read(string source)
     {
         HashSet<string> All(params Regex[] rs) => rs.SelectMany(r => r.Matches(source).Select(m => m.Groups[1].Value)).ToHashSet();
         var n = new Names(All(CaseKey, KeyCompare), All(Attachment), All(FindPath, ChildCall), All(Say),
             All(TextConst, TranslateLiteral).Select(int.Parse).ToHashSet(), All(SoundLiteral, SoundConst), All(ItemLiteral), All(ItemUse),
             All(AchievementLiteral));
-        if (script == null) return n;
-        foreach (var f in script.GetFields(BindingFlags.Public | BindingFlags.Static))
-        {
-            var v = f.GetValue(null);
-            if (f.Name == "InventoryKeys" && v is string[] items) n.Items.UnionWith(items);
-            if (f.Name == "PageSpeech" && v is IReadOnlyDictionary<int, string[]> speech) n.SpeechIds.UnionWith(speech.Values.SelectMany(x => x));
-        }
+        foreach (Match m in TwoAttachments.Matches(source))
+            for (var g = 1; g <= 2; g++)
+                if (m.Groups[g].Success) n.Attachments.Add(m.Groups[g].Value);
+        n.Attachments.Remove(""); // no name: every alternative hidden
         return n;
     }
 
@@ -76,6 +75,17 @@ internal static class ChapterContentCheck
         var script = root.AllComponents.OfType<SenarioBase>().FirstOrDefault();
         if (script == null) problems.Add($"{key}: the template's root has no chapter script");
         else
+        {
+            // What the chapter declares counts as named by it.
+            names.Items.UnionWith(script.InventoryKeys);
+            names.SpeechIds.UnionWith(script.PageSpeech.Values.SelectMany(x => x));
+            names.SoundKeys.UnionWith(script.SoundKeys);
+            names.TextIds.UnionWith(script.TextIds);
+            if (script.GetType().Name != key) problems.Add($"{key}: the template's script is {script.GetType().Name}");
+            foreach (var w in script.WidgetKeys.GroupBy(k => k).Where(g => g.Count() > 1)) problems.Add($"{key}: widget '{w.Key}' is declared twice");
+            foreach (var i in script.InventoryKeys.GroupBy(k => k).Where(g => g.Count() > 1)) problems.Add($"{key}: item '{i.Key}' is declared twice");
+        }
+        if (script != null)
             foreach (var f in script.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
                 if ((f.FieldType == typeof(GameObject) || typeof(Component).IsAssignableFrom(f.FieldType)) && f.GetValue(script) == null)
                     problems.Add($"{key}: field '{f.Name}' of the script is not bound by the template");

@@ -39,7 +39,7 @@ public class ChapterContentTests
         // The game's assets with the emoji art, its tables built.
         using var w = new Chapter1World();
         var assets = Path.Combine(Repo, "assets");
-        var names = ChapterContentCheck.Read(string.Join("\n", files.Select(File.ReadAllText)), type);
+        var names = ChapterContentCheck.Read(string.Join("\n", files.Select(File.ReadAllText)));
         var zh = Ids(assets, "ZHCN");
         var en = Ids(assets, "EN");
         var problems = ChapterContentCheck.Problems(key, names, zh.Contains, en.Contains, s => Resources.Load<AudioClip>("SE/" + s) != null);
@@ -73,7 +73,7 @@ public class ChapterContentTests
             new CludInfo("钥匙", 2); GetInventory("信");
             GetNewAchievement("S101-9");
             """;
-        var names = ChapterContentCheck.Read(source, null);
+        var names = ChapterContentCheck.Read(source);
         var problems = ChapterContentCheck.Problems("S101", names, new HashSet<int> { 9911101 }.Contains, _ => false, _ => false);
         string[] expected =
         {

@@ -25,40 +25,28 @@ public sealed class FixtureChapter : SenarioBase
 
     public void Listen(string key, Action<string, int> listener) => stateListener[key] = listener;
 
-    protected override void Awake()
+    public override IReadOnlyList<string> WidgetKeys => new[] { "柜子", "放置点", "判定真相" };
+    public override IReadOnlyList<string> InventoryKeys => new[] { Envelope, Key, Photo };
+    public override IReadOnlyDictionary<int, string[]> PageSpeech => new Dictionary<int, string[]>
     {
-        base.Awake();
-        var chapter = PersistentData.Instance.CurrentChapterInfo!;
-        if (chapter.HasInited) return;
-        chapter.HasInited = true;
-        chapter.WidgetInfos = new List<WidgetInfo> { new("柜子", 0, 0), new("放置点", 0, 0), new("判定真相", 0, 0) };
-        chapter.InventoryInfos = new List<CludInfo> { new(Envelope, 2), new(Key, 2), new(Photo, 2) };
-    }
+        [1] = new[] { "1", "2" },
+        [2] = new[] { "3" },
+    };
 
-    public override IEnumerator<Wait> DoSenarioDialog()
-    {
-        enableFreeScroll(false);
-        switch (getPageIndex())
-        {
-            case 1:
-                yield return Wait.For(doSay("1"));
-                yield return Wait.For(doSay("2"));
-                break;
-            case 2:
-                yield return Wait.For(doSay("3"));
-                break;
-        }
-        yield return Wait.For(hideDialog());
-        enableFreeScroll(true);
-    }
+    /// <summary>Makes the next tap rule throw half-way (after its lock is taken).</summary>
+    public bool ThrowInRule;
 
     public override IEnumerator<Wait> OnInvestigated(string key, GameObject obj)
     {
         var chapter = PersistentData.Instance.CurrentChapterInfo!;
         var widget = chapter.GetWidgetInfoByKey(key);
-        chapter.AllowInvestigation = false;
-        enableFreeScroll(false);
         Reactions.Add(key);
+        if (ThrowInRule)
+        {
+            ThrowInRule = false;
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("a rule that breaks");
+        }
         switch (key)
         {
             case "信道具":
@@ -88,7 +76,5 @@ public sealed class FixtureChapter : SenarioBase
                 else endFlag = EmptySpotFlag;
                 break;
         }
-        chapter.AllowInvestigation = true;
-        enableFreeScroll(true);
     }
 }

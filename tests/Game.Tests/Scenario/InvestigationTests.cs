@@ -194,4 +194,60 @@ public class InvestigationTests
         f.Host.Frames(2);
         Assert.Equal(new[] { "画框", "钥匙道具" }, f.Chapter.Reactions);
     }
+
+    public enum RuleExit { Throws, LeftWhileWaiting, LeftWithFoundPanelOpen }
+
+    [Theory]
+    [InlineData(RuleExit.Throws)]
+    [InlineData(RuleExit.LeftWhileWaiting)]
+    [InlineData(RuleExit.LeftWithFoundPanelOpen)]
+    public void However_a_tap_rule_ends_the_investigation_lock_comes_off(RuleExit exit)
+    {
+        using var f = new ChapterFixture();
+        var errors = new List<Exception>();
+        World.Current.ExceptionCaught += errors.Add;
+        f.Start();
+        f.ShowPage(2);
+        var record = f.Record;
+        if (exit == RuleExit.Throws) f.Chapter.ThrowInRule = true;
+        f.Tap(f.Page(2, exit == RuleExit.LeftWithFoundPanelOpen ? "Room/钥匙道具" : "Room/柜子"));
+        Assert.False(record.AllowInvestigation);
+        if (exit == RuleExit.LeftWithFoundPanelOpen) f.Require(() => f.FoundPanel.ActiveInHierarchy, "no found-item panel");
+        if (exit != RuleExit.Throws) GameObject.Destroy(f.Chapter.GameObject);
+        f.Host.Frames(3);
+
+        Assert.True(record.AllowInvestigation, $"the lock stayed on after the rule {exit}");
+        Assert.Equal(exit == RuleExit.Throws ? 1 : 0, errors.Count);
+        if (exit == RuleExit.Throws)
+        {
+            // The chapter takes taps again, and the strip swipes.
+            Assert.True(f.Chapter.Strip!.FreeDrag);
+            f.Tap(f.Page(2, "Room/柜子"));
+            Assert.Equal(1, f.Chapter.CabinetRuns);
+        }
+    }
+
+    [Fact]
+    public void A_new_record_gets_the_declared_widgets_and_items_and_a_restored_one_keeps_its_states()
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        Assert.Equal(f.Chapter.WidgetKeys, f.Record.WidgetInfos.Select(w => w.Key));
+        Assert.All(f.Record.WidgetInfos, w => Assert.Equal(0, w.GetStateCode()));
+        Assert.Equal(f.Chapter.InventoryKeys, f.Record.InventoryInfos.Select(i => i.Key));
+        Assert.All(f.Record.InventoryInfos, i => Assert.Equal(2, i.GetStateCode()));
+
+        // The same record brought back (a restored save): the chapter is built again on it.
+        var record = f.Record;
+        record.GetWidgetInfoByKey("柜子")!.SetStateCode(1, false);
+        record.GetInventoryInfoByKey(FixtureChapter.Key)!.SetStateCode(1, false);
+        var before = f.Chapter;
+        TmpData.Instance.SkipDialog = true;
+        f.Controller.StartLoadSceneAndRunScenario();
+        f.Require(() => SenarioBase.Current is FixtureChapter c && c != before && c.StoryDone, "the chapter was not built again");
+        Assert.Same(record, f.Record);
+        Assert.Equal(1, record.GetWidgetInfoByKey("柜子")!.GetStateCode());
+        Assert.Equal(1, record.GetInventoryInfoByKey(FixtureChapter.Key)!.GetStateCode());
+        Assert.Equal(f.Chapter.WidgetKeys.Count, record.WidgetInfos.Count);
+    }
 }
