@@ -53,6 +53,7 @@ public class Chapter3WindowTests
         var w = new ChapterWorld("S301", backend);
         TmpData.Instance.Language = language;
         TranslatorManager.Instance.Reset(language);
+        GlobalDB.Instance.Load();   // item and ending names are translated when the tables are built
         return w;
     }
 
