@@ -16,6 +16,7 @@ sealed class CommandLine
     public string? Scene;
     public bool BenchmarkFirstFrame;
     public bool Help;
+    public bool HelpScript;
     public readonly List<string> GameArguments = new();
 
     public const string Usage = """
@@ -28,6 +29,7 @@ sealed class CommandLine
           --seed N              make every random choice of the run repeatable
           --scene NAME          open this scene instead of the game's start
           --help                this text
+          --help-script         the commands and checks of automation scripts
         Other options go to the game (for example --load 101).
         """;
 
@@ -59,6 +61,7 @@ sealed class CommandLine
                     break;
                 case "--benchmark-first-frame": c.BenchmarkFirstFrame = true; break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--help-script": c.HelpScript = true; break;
                 default: c.GameArguments.Add(a); break;
             }
         }

@@ -2,10 +2,14 @@ using Pagesleuth.Engine;
 
 namespace Pagesleuth.Desktop;
 
-/// <summary>Every log line of a run, also written to pagesleuth.log in the data folder (replaced each run).</summary>
-sealed class LogFile : IDisposable
+/// <summary>
+/// Every log line of a run, also written to pagesleuth.log in the data folder. The run before
+/// keeps its log as pagesleuth.log.1, so the log of a run that crashed survives the next start.
+/// </summary>
+public sealed class LogFile : IDisposable
 {
     public const string FileName = "pagesleuth.log";
+    public const string PreviousFileName = FileName + ".1";
     readonly StreamWriter writer;
     readonly Action<string> sink;
 
@@ -23,6 +27,7 @@ sealed class LogFile : IDisposable
     LogFile(string dataDir)
     {
         Path = System.IO.Path.Combine(dataDir, FileName);
+        if (File.Exists(Path)) File.Move(Path, System.IO.Path.Combine(dataDir, PreviousFileName), overwrite: true);
         writer = new StreamWriter(Path, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
         sink = line => { lock (writer) writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"); };
         Log.AddSink(sink);

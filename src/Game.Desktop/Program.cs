@@ -25,6 +25,7 @@ static class Program
             return StartFailed;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.HelpScript) return ScriptHelpPrinter.Print();
 
         string dataDir;
         try { dataDir = DataDirectory.Resolve(cl.DataDir); }

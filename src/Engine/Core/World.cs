@@ -29,6 +29,26 @@ public sealed class World
         return current;
     }
 
+    readonly Dictionary<object, object> locals = new();
+
+    /// <summary>The value a <see cref="WorldLocal{T}"/> keeps in this world, made on first use.</summary>
+    internal T Local<T>(object key, Func<T> create) where T : class
+    {
+        lock (locals)
+        {
+            if (!locals.TryGetValue(key, out var value)) locals[key] = value = create();
+            return (T)value;
+        }
+    }
+
+    /// <summary>Every class-wide value this world holds so far (tests look through them for listeners left behind).</summary>
+    public IReadOnlyList<object> LocalValues { get { lock (locals) return locals.Values.ToList(); } }
+
+    internal void ForgetLocal(object key) { lock (locals) locals.Remove(key); }
+
+    /// <summary>Forgets the class-wide values of this world: each is made afresh on its next use.</summary>
+    public void ForgetLocals() { lock (locals) locals.Clear(); }
+
     public IBackend Backend { get; }
     public ResourceStore Resources { get; }
     public SceneManager Scenes { get; }

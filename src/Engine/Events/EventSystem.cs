@@ -39,10 +39,18 @@ public sealed partial class EventSystem : Component
         }
     }
 
+    /// <summary>The key hooks of one world: a listener of an earlier world never hears this one's keys.</summary>
+    internal sealed class KeyHooks
+    {
+        public Action? Back;
+        public Action<IReadOnlyCollection<Key>>? AnyKey;
+    }
+    internal static readonly WorldLocal<KeyHooks> Hooks = new(() => new KeyHooks());
+
     /// <summary>Escape was pressed (and no focused field took it). The game's back-key stack listens.</summary>
-    public static event Action? BackKeyPressed;
+    public static event Action? BackKeyPressed { add => Hooks.Value.Back += value; remove => Hooks.Value.Back -= value; }
     /// <summary>Keys pressed this frame (not those a focused field took). The game's shortcut stack listens.</summary>
-    public static event Action<IReadOnlyCollection<Key>>? AnyKeyPressed;
+    public static event Action<IReadOnlyCollection<Key>>? AnyKeyPressed { add => Hooks.Value.AnyKey += value; remove => Hooks.Value.AnyKey -= value; }
 
     public GameObject? CurrentSelectedGameObject => selected is { IsDestroyed: false } ? selected : null;
     public PointerEventData Pointer => pointer ??= new PointerEventData(this);
@@ -107,7 +115,7 @@ public sealed partial class EventSystem : Component
 
     internal static void RaiseBack()
     {
-        var handlers = BackKeyPressed?.GetInvocationList();
+        var handlers = Hooks.Value.Back?.GetInvocationList();
         if (handlers == null) return;
         foreach (Action h in handlers)
             try { h(); } catch (Exception e) { Log.Error($"back-key listener failed: {e.Message}"); World.Current.RaiseException(e); }
@@ -115,7 +123,7 @@ public sealed partial class EventSystem : Component
 
     internal static void RaiseAnyKey(IReadOnlyCollection<Key> keys)
     {
-        var handlers = AnyKeyPressed?.GetInvocationList();
+        var handlers = Hooks.Value.AnyKey?.GetInvocationList();
         if (handlers == null) return;
         foreach (Action<IReadOnlyCollection<Key>> h in handlers)
             try { h(keys); } catch (Exception e) { Log.Error($"key listener failed: {e.Message}"); World.Current.RaiseException(e); }

@@ -15,15 +15,21 @@ public static class Rng
     /// <summary>The seed of this run, or null when the run is not reproducible.</summary>
     public static int? CurrentSeed { get; private set; }
 
-    /// <summary>Raised after <see cref="Seed"/> with the seed, for generators kept elsewhere.</summary>
-    public static event Action<int>? Seeded;
+    sealed class Listeners { public Action<int>? Seeded; }
+    static readonly WorldLocal<Listeners> listeners = new(() => new Listeners());
+
+    /// <summary>
+    /// Raised after <see cref="Seed"/> with the seed, for generators kept elsewhere. Listeners
+    /// belong to the world they subscribed in; a world made later reads <see cref="CurrentSeed"/>.
+    /// </summary>
+    public static event Action<int>? Seeded { add => listeners.Value.Seeded += value; remove => listeners.Value.Seeded -= value; }
 
     public static void Seed(int seed)
     {
         shared = new Random(seed);
         CurrentSeed = seed;
         Tweening.Tweens.Seed(seed);
-        Seeded?.Invoke(seed);
+        listeners.Value.Seeded?.Invoke(seed);
     }
 
     /// <summary>A generator of its own for one system: derived from the seed when there is one.</summary>

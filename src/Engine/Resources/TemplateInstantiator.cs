@@ -9,9 +9,11 @@ namespace Pagesleuth.Engine;
 /// <c>{"name", "active", "rect": {...}, "components": [{"type": "Image", field: value …}], "children": [...]}</c>
 /// or <c>{"template": "Prefabs/X", …overrides}</c> to nest another template. Fields are bound by
 /// name; fields holding objects or components take a slash path from the template's root.
+/// Event fields (<c>"onComplete": {"target": "", "method": "OnDone"}</c>) call a method of a
+/// component of the target object (TemplateInstantiator.Events.cs).
 /// The tree gets its Awake/OnEnable messages only once it is complete and placed.
 /// </summary>
-public static class TemplateInstantiator
+public static partial class TemplateInstantiator
 {
     sealed class PendingRef(object target, MemberInfo member, Type type, JToken value, GameObject root, string where)
     {
@@ -23,6 +25,9 @@ public static class TemplateInstantiator
     {
         public readonly TemplateAsset Asset = asset;
         public readonly List<PendingRef> Refs = new();
+        public readonly List<PendingBinding> Bindings = new();
+        /// <summary>Components that check their own settings once everything is bound.</summary>
+        public readonly List<(ITemplateCheck Component, TemplateAsset Asset, string Where)> Checks = new();
         public int Depth;
         /// <summary>The object paths of this template start from; null while building a scene.</summary>
         public GameObject? RootObject;
@@ -40,6 +45,8 @@ public static class TemplateInstantiator
             root = BuildNode(b, template.Root, "", null);
             if (root == null) return null;
             ResolveRefs(b);
+            ResolveBindings(b);
+            RunChecks(b);
         }
         catch (TemplateException e)
         {
@@ -74,6 +81,8 @@ public static class TemplateInstantiator
             for (var i = 0; i < roots.Count; i++)
                 if (roots[i] is JObject o && BuildNode(b, o, $"/roots/{i}", null) is { } go) built.Add(go);
             ResolveRefs(b);
+            ResolveBindings(b);
+            RunChecks(b);
         }
         catch (TemplateException e) { Log.Error(e.Message); }
         foreach (var go in built) scene.AddRoot(go);
@@ -91,8 +100,10 @@ public static class TemplateInstantiator
 
     sealed class TemplateException(string message) : Exception(message);
 
-    static TemplateException Fail(Build b, string where, string what) =>
-        new($"template '{b.Asset.Path}' ({b.Asset.File}) at {(where.Length == 0 ? "/" : where)}: {what}");
+    static TemplateException Fail(Build b, string where, string what) => new(At(b.Asset, where, what));
+
+    static string At(TemplateAsset asset, string where, string what) =>
+        $"template '{asset.Path}' ({asset.File}) at {(where.Length == 0 ? "/" : where)}: {what}";
 
     static GameObject? BuildNode(Build b, JObject node, string where, GameObject? parent)
     {
@@ -108,6 +119,8 @@ public static class TemplateInstantiator
                 var inner = new Build(t) { Depth = b.Depth };
                 go = BuildNode(inner, t.Root, "", parent) ?? throw Fail(b, where, $"nested template '{nested}' failed");
                 b.Refs.AddRange(inner.Refs);
+                b.Bindings.AddRange(inner.Bindings);
+                b.Checks.AddRange(inner.Checks);
                 ApplyOverrides(b, node, where, go);
             }
             else
@@ -207,6 +220,7 @@ public static class TemplateInstantiator
             if (p.Key == "enabled") { c.Enabled = (bool)p.Value!; continue; }
             BindField(b, c, p.Key, p.Value!, $"{where}/{p.Key}", go);
         }
+        if (c is ITemplateCheck check) b.Checks.Add((check, b.Asset, where));
     }
 
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
@@ -219,13 +233,19 @@ public static class TemplateInstantiator
         for (var t = type; t != null && member == null; t = t.BaseType)
         {
             var f = t.GetField(name, Flags | BindingFlags.DeclaredOnly);
-            if (f != null && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) && !f.IsInitOnly) { member = f; memberType = f.FieldType; break; }
+            // An event field is usually readonly: the binding adds a listener to the event it holds.
+            if (f != null && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) && (!f.IsInitOnly || IsEvent(f.FieldType))) { member = f; memberType = f.FieldType; break; }
             var p = t.GetProperty(name, Flags | BindingFlags.DeclaredOnly);
             if (p != null && p.CanWrite && (p.SetMethod!.IsPublic || p.IsDefined(typeof(SerializeFieldAttribute)))) { member = p; memberType = p.PropertyType; }
         }
         if (member == null || memberType == null)
         {
             Log.Error(Fail(b, where, $"{type.Name} has no field '{name}'").Message);
+            return;
+        }
+        if (IsEvent(memberType))
+        {
+            QueueBinding(b, target, member, memberType, value, where);
             return;
         }
         if (IsReference(memberType) || IsReferenceList(memberType))

@@ -9,13 +9,21 @@ namespace Pagesleuth.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    static Random random = new();
+    /// <summary>What tweens take from their world: the defaults and the source of shake directions.</summary>
+    sealed class WorldTweening
+    {
+        public readonly TweenDefaults Defaults = new();
+        // A world made after --seed (or a test's seed) shakes the same way every run.
+        public Random Random = Rng.CurrentSeed is { } seed ? new Random(seed) : new Random();
+    }
+    static readonly WorldLocal<WorldTweening> local = new(() => new WorldTweening());
 
-    public static TweenDefaults Defaults { get; } = new();
+    /// <summary>The defaults of the current world (a new world starts with the library's own).</summary>
+    public static TweenDefaults Defaults => local.Value.Defaults;
 
     /// <summary>The source of shake directions; tests and the --seed switch make it repeatable.</summary>
-    public static void Seed(int seed) => random = new Random(seed);
-    internal static Random Random => random;
+    public static void Seed(int seed) => local.Value.Random = new Random(seed);
+    internal static Random Random => local.Value.Random;
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         To(getter, setter, end, duration, FloatPlugin.Instance);

@@ -8,17 +8,18 @@ namespace Pagesleuth.Game;
 /// </summary>
 public static class Analytics
 {
-    static readonly List<string> events = new();
+    // Kept per world: a run's events, not those of an earlier world in the same process.
+    static readonly WorldLocal<List<string>> events = new(() => new List<string>());
 
-    public static IReadOnlyList<string> Events => events;
+    public static IReadOnlyList<string> Events => events.Value;
 
     public static void LevelComplete(int chapterId) => Report($"level_complete {chapterId}");
 
     static void Report(string line)
     {
-        events.Add(line);
+        events.Value.Add(line);
         Log.Info("analytics: " + line);
     }
 
-    public static void Clear() => events.Clear();
+    public static void Clear() => events.Value.Clear();
 }

@@ -13,7 +13,7 @@ public sealed class GameEntry : IGameEntry
     public const string FirstScene = "Init";
 
     /// <summary>The expect forms the game adds to scripts.</summary>
-    public static readonly string[] ExpectKinds = { "clear", "achievement", "piece", "tokens", "setting", "hintshown", "scene", "language", "titlepage" };
+    public static readonly string[] ExpectKinds = GameScriptCommands.ExpectForms.Select(f => f.Form.Name).ToArray();
 
     public void Boot(GameOptions options)
     {
@@ -53,12 +53,9 @@ public sealed class GameEntry : IGameEntry
 
     public void RegisterScriptCommands(ScriptRunner runner)
     {
-        runner.RegisterCommand("api", args => GameScriptCommands.Api(args));
-        foreach (var kind in ExpectKinds)
-        {
-            var k = kind;
-            runner.RegisterExpect(k, args => GameScriptCommands.Expect(args.Prepend(k).ToList()));
-        }
+        runner.RegisterCommand(GameScriptCommands.ApiForm, args => GameScriptCommands.Api(args));
+        foreach (var (form, check) in GameScriptCommands.ExpectForms)
+            runner.RegisterExpect(form, args => check(args.ToArray()));
         ChapterScriptForms.Register(runner);
     }
 

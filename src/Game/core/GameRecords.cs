@@ -1,23 +1,13 @@
+using Pagesleuth.Engine;
+
 namespace Pagesleuth.Game;
 
-/// <summary>The process-wide records of the game, and a way to forget them all (tests, a fresh world).</summary>
+/// <summary>The game's records and class-wide state live with the world; this forgets them in one go.</summary>
 internal static class GameRecords
 {
-    /// <summary>Forgets every record and class-wide flag, as at the start of a new process.</summary>
-    public static void ResetAll()
-    {
-        Singleton<PersistentData>.Purge();
-        Singleton<TmpData>.Purge();
-        Singleton<TranslatorManager>.Purge();
-        GlobalData.ReplaceInstance(null);
-        GlobalSetting.ReplaceInstance(null);
-        GlobalDB.Purge();
-        GlobalBehavior.ResetStatics();
-        BasePanelBehavior.ResetStatics();
-        StartupBehavior.hasStarted = false;
-        SaveFiles.ResetState();
-        SceneElementBase.OnStateChnaged = null;
-        SMSInfo.OnHistroySMSMessageAdd = null;
-        PersistentChapterInfo.ClearCallbacks();
-    }
+    /// <summary>
+    /// Forgets every record, flag and listener of the current world, as a new world starts: each
+    /// is made afresh on its next use. A new world needs no call; this is for one kept in use.
+    /// </summary>
+    public static void ResetAll() => World.Current.ForgetLocals();
 }

@@ -1,16 +1,14 @@
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Pagesleuth.Engine;
+using Pagesleuth.Engine.Automation;
 
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// The game's developer commands and checks for the command line and automation scripts. Each
+/// The game's developer commands and checks for the command line and automation scripts, each
+/// declared with its usage and help in <see cref="ApiForm"/> and <see cref="ExpectForms"/>. Each
 /// handler takes the words after its keyword and gives null on success or an error text.
-///   api load 101 | api unlockstage | api noad | api ad
-///   expect clear S101 Clear | expect achievement S101-2 Unlocked | expect piece N | expect tokens N
-///   expect setting NAME VALUE | expect hintshown S101 true | expect scene Title | expect language ZHCN
-///   expect titlepage chapters|achievements
 /// </summary>
 public static class GameScriptCommands
 {
@@ -61,26 +59,37 @@ public static class GameScriptCommands
         return commands;
     }
 
-    /// <summary>Checks a condition on the game's records; null when it holds.</summary>
+    /// <summary>The api command, as scripts write it.</summary>
+    public static readonly ScriptForm ApiForm = new("api COMMAND",
+        "the game's developer commands: `api load 101` (opens a chapter), `api unlockstage`, `api noad`, `api ad`");
+
+    /// <summary>The checks on the game's records, each with how it is written; the words after the kind go to the check.</summary>
+    public static readonly (ScriptForm Form, Func<string[], string?> Check)[] ExpectForms =
+    {
+        (new("clear KEY STATE", "the chapter's clear state in the progress record: `expect clear S101 Clear`"),
+            a => ExpectMapEntry(a, "clear", g => g.ClearStates, ClearState.Unknown)),
+        (new("achievement KEY STATE", "an achievement's state: `expect achievement S101-2 Unlocked`"),
+            a => ExpectMapEntry(a, "achievement", g => g.Achivements, AchievementState.Locked)),
+        (new("piece N", "the number of pieces held"), a => ExpectNumber(a, "piece", g => g.Piece)),
+        (new("tokens N", "the number of tokens held"), a => ExpectNumber(a, "tokens", g => g.GameToken)),
+        (new("setting NAME VALUE", "a setting by its saved name (volumes compare their value)"), ExpectSetting),
+        (new("hintshown KEY BOOL", "whether the chapter's hint was shown: `expect hintshown S101 true`"), ExpectHintShown),
+        (new("scene NAME", "the active scene: `expect scene Title`"),
+            a => a.Length != 1 ? "expect scene: expected a scene name" : Compare("scene", World.Current.Scenes.ActiveScene.Name, a[0])),
+        (new("language LANGUAGE", "the current language: `expect language ZHCN`"),
+            a => a.Length != 1 ? "expect language: expected a language, e.g. ZHCN" : Compare("language", TmpData.Instance.Language.ToString(), a[0])),
+        (new("titlepage chapters|achievements", "the title screen shows that page (fails while the list is still sliding in)"),
+            TitleManagerBehavior.ExpectShownPage),
+    };
+
+    /// <summary>Checks a condition on the game's records (the kind, then its words); null when it holds.</summary>
     public static string? Expect(IReadOnlyList<string> args)
     {
         if (args.Count == 0) return "expect: missing what to check";
         var rest = args.Skip(1).ToArray();
-        return args[0] switch
-        {
-            "clear" => ExpectMapEntry(rest, "clear", g => g.ClearStates, ClearState.Unknown),
-            "achievement" => ExpectMapEntry(rest, "achievement", g => g.Achivements, AchievementState.Locked),
-            "hintshown" => ExpectHintShown(rest),
-            "piece" => ExpectNumber(rest, "piece", g => g.Piece),
-            "tokens" => ExpectNumber(rest, "tokens", g => g.GameToken),
-            "setting" => ExpectSetting(rest),
-            "scene" => rest.Length != 1 ? "expect scene: expected a scene name"
-                : Compare("scene", World.Current.Scenes.ActiveScene.Name, rest[0]),
-            "language" => rest.Length != 1 ? "expect language: expected a language, e.g. ZHCN"
-                : Compare("language", TmpData.Instance.Language.ToString(), rest[0]),
-            "titlepage" => TitleManagerBehavior.ExpectShownPage(rest),
-            _ => $"expect: unknown check '{args[0]}'",
-        };
+        foreach (var (form, check) in ExpectForms)
+            if (form.Name == args[0]) return check(rest);
+        return $"expect: unknown check '{args[0]}'";
     }
 
     static string? Compare(string what, string actual, string expected) =>

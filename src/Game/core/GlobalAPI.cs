@@ -9,9 +9,7 @@ public static class GlobalAPI
     /// <summary>Starts the rewarded-ad routine with index 0.</summary>
     public static void ad()
     {
-        var controller = GlobalBehavior.Instance;
-        if (controller == null) return;
-        controller.StartCoroutine(controller.ShowRewardAd(0));
+        GlobalBehavior.Instance?.ShowRewardAd(0);
     }
 
     /// <summary>Puts the placeholder ad provider first.</summary>

@@ -9,7 +9,11 @@ public sealed partial class GlobalBehavior
     readonly Dictionary<string, object> tmpObjectPool = new();
 
     /// <summary>Raised on every scene unload after the cache is emptied; the panel registry purges here.</summary>
-    public static event Action? OnScenePurge;
+    public static event Action? OnScenePurge { add => purgeListeners.Value += value; remove => purgeListeners.Value -= value; }
+    static readonly WorldField<Action> purgeListeners = new();
+
+    /// <summary>What every purge runs first, whatever world: set once when the game loads (the panel registry).</summary>
+    internal static Action? PurgeWiring;
 
     /// <summary>The canvas of the scene object "UICanvas", the parent of dialogs, transitions and the chapter.</summary>
     public Canvas? UICanvas => GetCachedComponent<Canvas>("UICanvas", "UICanvas");
@@ -37,7 +41,11 @@ public sealed partial class GlobalBehavior
     }
 
     /// <summary>Empties the panel registry (through <see cref="OnScenePurge"/>).</summary>
-    public static void PurgePanels() => OnScenePurge?.Invoke();
+    public static void PurgePanels()
+    {
+        PurgeWiring?.Invoke();
+        purgeListeners.Value?.Invoke();
+    }
 
     /// <summary>Forwards to the running chapter's record; false without one.</summary>
     public bool SaveEnable

@@ -47,7 +47,16 @@ public sealed partial class GlobalBehavior
 
     public void GameGlobalSave() => SaveFiles.SaveGlobal(GlobalData.Instance, SaveGlobalPath);
 
-    public void GameGlobalLoad() => GlobalData.ReplaceInstance(SaveFiles.LoadGlobal(SaveGlobalPath));
+    public const int PROGRESS_RESTORED_TEXT = 9901154;
+    public const int PROGRESS_DAMAGED_TEXT = 9901155;
+
+    /// <summary>Reads the progress record; a damaged file is restored or kept aside, and the player is told which.</summary>
+    public void GameGlobalLoad()
+    {
+        GlobalData.ReplaceInstance(SaveFiles.LoadGlobal(SaveGlobalPath, out var outcome, out var keptAs));
+        if (outcome == GlobalLoadOutcome.RestoredFromBackup) PlayerNotice.Tell(PROGRESS_RESTORED_TEXT);
+        else if (outcome == GlobalLoadOutcome.DamagedMovedAside) PlayerNotice.Tell(PROGRESS_DAMAGED_TEXT, Path.GetFileName(keptAs!));
+    }
 
     /// <summary>Writes a slot, then records it as the last saved slot in the progress record and saves that.</summary>
     public void GameSaveDataSave(PersistentData pdata, int slotName)

@@ -71,7 +71,8 @@ public sealed partial class GlobalBehavior
     }
 
     /// <summary>"FadeInStart", "FadeInEnd", "FadeOutStart", "FadeOutEnd"; may have no receiver.</summary>
-    public static event Action<string>? OnTransition;
+    public static event Action<string>? OnTransition { add => transitionListeners.Value += value; remove => transitionListeners.Value -= value; }
+    static readonly WorldField<Action<string>> transitionListeners = new();
 
     int runningSceneLoads;
     bool lastLoadFailed;
@@ -82,7 +83,7 @@ public sealed partial class GlobalBehavior
     /// <summary>Marks a scene change as running without loading anything (tests of what waits on it).</summary>
     internal void BeginSceneLoadForTest() => runningSceneLoads++;
 
-    static void RaiseTransition(string what) => OnTransition?.Invoke(what);
+    static void RaiseTransition(string what) => transitionListeners.Value?.Invoke(what);
 
     bool TransitionOnScreen => transitionBH != null && !transitionBH.IsDestroyed && !transitionBH.GameObject.IsDestroyed;
 

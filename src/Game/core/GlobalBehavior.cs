@@ -12,11 +12,10 @@ public sealed partial class GlobalBehavior : Component
     public const string TEMPLATE_PATH = "Prefabs/GlobalController";
     public const string OBJECT_NAME = "GlobalController";
 
-    static GlobalBehavior? instance;
+    /// <summary>The controller of one world, and whether it was destroyed; a new world (tests, a restart) starts afresh.</summary>
+    sealed class Slot { public GlobalBehavior? Instance; public bool Destroyed; }
+    static readonly WorldLocal<Slot> slot = new(() => new Slot());
     static readonly object _lock = new();
-    static bool isDestroy;
-    /// <summary>The world the flags above belong to; a new world (tests, a restart) starts afresh.</summary>
-    static World? ownerWorld;
 
     /// <summary>The screen transition currently on screen.</summary>
     public ScreenTransitionBehavior? transitionBH;
@@ -37,29 +36,24 @@ public sealed partial class GlobalBehavior : Component
         {
             lock (_lock)
             {
-                if (ownerWorld != World.Current)
-                {
-                    instance = null;
-                    isDestroy = false;
-                    ownerWorld = World.Current;
-                }
-                if (instance == null && !isDestroy)
+                var s = slot.Value;
+                if (s.Instance == null && !s.Destroyed)
                 {
                     var go = Utils.LoadTemplateAndCopy(TEMPLATE_PATH, (RectTransform?)null);
                     if (go != null)
                     {
                         go.Name = OBJECT_NAME;
                         GameObject.DontDestroyOnLoad(go);
-                        if (instance == null) Log.Error($"template '{TEMPLATE_PATH}' has no GlobalBehavior component");
+                        if (s.Instance == null) Log.Error($"template '{TEMPLATE_PATH}' has no GlobalBehavior component");
                     }
                 }
-                return instance;
+                return s.Instance;
             }
         }
     }
 
     /// <summary>True once the controller was destroyed (final for this world).</summary>
-    public static bool IsControllerDestroyed => isDestroy && ownerWorld == World.Current;
+    public static bool IsControllerDestroyed => slot.Value.Destroyed;
 
     public bool HasInited => hasInited;
 
@@ -67,15 +61,15 @@ public sealed partial class GlobalBehavior : Component
     {
         lock (_lock)
         {
-            if (instance != null && instance != this && !instance.IsDestroyed && ownerWorld == World.Current)
+            var s = slot.Value;
+            if (s.Instance != null && s.Instance != this && !s.Instance.IsDestroyed)
             {
                 Log.Error("a second GlobalController was created; it is removed");
                 GameObject.Destroy(GameObject);
                 return;
             }
             GameObject.Name = OBJECT_NAME;
-            instance = this;
-            ownerWorld = World.Current;
+            s.Instance = this;
         }
         world = World.Current;
         CreateAudioChannels();
@@ -106,9 +100,11 @@ public sealed partial class GlobalBehavior : Component
         if (world != null) world.AfterLateUpdate -= ApplyInputGate;
         lock (_lock)
         {
-            if (instance != this) return;
-            isDestroy = true;
-            instance = null;
+            // The slot of the world this controller lived in, even if another world is current by now.
+            var s = world != null ? slot.In(world) : slot.Value;
+            if (s.Instance != this) return;
+            s.Destroyed = true;
+            s.Instance = null;
         }
     }
 
@@ -117,16 +113,5 @@ public sealed partial class GlobalBehavior : Component
     {
         GameSettingSave();
         GameGlobalSave();
-    }
-
-    /// <summary>Forgets the controller of an old world (tests).</summary>
-    internal static void ResetStatics()
-    {
-        lock (_lock)
-        {
-            instance = null;
-            isDestroy = false;
-            ownerWorld = null;
-        }
     }
 }

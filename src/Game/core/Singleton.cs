@@ -1,12 +1,14 @@
+using Pagesleuth.Engine;
+
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// A plain record with one process-wide instance, created on first request. The lock makes a
-/// first request from another thread create exactly one instance as well.
+/// A plain record with one instance per world, created on first request (a new world starts
+/// without one). The lock makes a first request from another thread create exactly one as well.
 /// </summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
-    static T? myInstance;
+    static readonly WorldField<T> myInstance = new();
     static readonly object _lock = new();
 
     public static T Instance
@@ -15,16 +17,15 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
         {
             lock (_lock)
             {
-                myInstance ??= new T();
-                return myInstance;
+                return myInstance.Value ??= new T();
             }
         }
     }
 
     /// <summary>True once the instance exists; asking does not create it.</summary>
-    public static bool HasInstance { get { lock (_lock) return myInstance != null; } }
+    public static bool HasInstance { get { lock (_lock) return myInstance.Value != null; } }
 
-    public static void ReplaceInstance(T value) { lock (_lock) myInstance = value; }
+    public static void ReplaceInstance(T value) { lock (_lock) myInstance.Value = value; }
 
-    public static void Purge() { lock (_lock) myInstance = null; }
+    public static void Purge() { lock (_lock) myInstance.Value = null; }
 }

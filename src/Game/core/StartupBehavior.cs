@@ -9,7 +9,8 @@ namespace Pagesleuth.Game;
 public sealed class StartupBehavior : Component
 {
     /// <summary>True once any start-up path has run.</summary>
-    public static bool hasStarted;
+    public static bool hasStarted { get => started.Value; set => started.Value = value; }
+    static readonly WorldField<bool> started = new();
 
     public string luaFile = "S101";
     public string sceneName = "Escape";

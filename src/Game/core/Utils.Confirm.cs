@@ -6,19 +6,29 @@ public static partial class Utils
 {
     public const int RETURN_TITLE_QUESTION_TEXT = 9900013;
     public const int QUIT_QUESTION_TEXT = 9900098;
+    /// <summary>After a clear nothing of the chapter can be lost any more: the question says only where it leads.</summary>
+    public const int RETURN_TITLE_AFTER_CLEAR_TEXT = 9901156;
 
     /// <summary>
     /// Opens the non-modal yes/no dialog with a text and a callback that receives the answer.
-    /// The dialog framework sets this (it owns "Prefabs/YesNoDialog").
+    /// The dialog framework sets <see cref="DefaultYesNoDialogOpener"/> when the game loads (it owns
+    /// "Prefabs/YesNoDialog"); a world may set its own (tests), and a new world starts with the default.
     /// </summary>
-    public static Action<string, Action<ButtonType>>? YesNoDialogOpener;
+    public static Action<string, Action<ButtonType>>? YesNoDialogOpener
+    {
+        get => yesNoDialogOpener.Value ?? DefaultYesNoDialogOpener;
+        set => yesNoDialogOpener.Value = value;
+    }
+    static readonly WorldField<Action<string, Action<ButtonType>>> yesNoDialogOpener = new();
+    internal static Action<string, Action<ButtonType>>? DefaultYesNoDialogOpener;
 
     /// <summary>Asks whether to return to the title; yes lands on the chapter list.</summary>
     public static void ShowReturnTitleConfirm()
     {
         // Input stays on for the question whatever the game behind it does.
         TmpData.Instance.LockInputStateTmp(true);
-        OpenYesNo(TranslatorManager.Instance.Translate(RETURN_TITLE_QUESTION_TEXT), OnReturnTitleAnswer);
+        var cleared = SenarioBase.Current is { IsDestroyed: false, EndFlag: 1 };
+        OpenYesNo(TranslatorManager.Instance.Translate(cleared ? RETURN_TITLE_AFTER_CLEAR_TEXT : RETURN_TITLE_QUESTION_TEXT), OnReturnTitleAnswer);
     }
 
     internal static void OnReturnTitleAnswer(ButtonType answer)

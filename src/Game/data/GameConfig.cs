@@ -40,10 +40,17 @@ public sealed class GameConfig
     /// <summary>The salt of the progress file: 137 printable ASCII characters. Null when not configured.</summary>
     public string? SaveSalt;
     public string WebHost = "";
+    /// <summary>The game's page in the distribution platform's store (the banner opens it).</summary>
+    public string StoreUrl = "";
     public List<OtherGameLink> OtherGames = new();
     public AdConfig Ads = new();
+    /// <summary>How the desktop's own ad card service behaves (timings, failures to produce).</summary>
+    public LocalAdSettings LocalAds = new();
+    /// <summary>How the desktop's own anti-addiction check answers: 0 accepts the user, another code fails with it.</summary>
+    public int AntiAddictionFailCode;
     public string AntiAddictionGameId = "";
-    public List<string> TimeServiceHosts = new();
+    /// <summary>The address of each network time service by provider name ("HKO", "BJT", "WorldTime", "UnixTime"); none configured, none asked.</summary>
+    public Dictionary<string, string> TimeServiceHosts = new();
     /// <summary>Chapters listed but not shipped yet: shown as coming soon, never opened.</summary>
     public List<string> ComingSoonChapters = new();
 
@@ -101,6 +108,7 @@ public sealed class GameConfig
             OverrideKey((string?)o["saveKey"], source);
             OverrideSalt((string?)o["saveSalt"], source);
             WebHost = (string?)o["webHost"] ?? "";
+            StoreUrl = (string?)o["storeUrl"] ?? "";
             if (o["otherGames"] is JArray games)
                 OtherGames = games.OfType<JObject>()
                     .Select(g => new OtherGameLink { Name = (string?)g["name"] ?? "", Url = (string?)g["url"] ?? "" }).ToList();
@@ -113,9 +121,14 @@ public sealed class GameConfig
                     InterstitialPlacement = (string?)ads["interstitialPlacement"] ?? "",
                     Channel = (string?)ads["channel"] ?? "",
                 };
+            if (o["ads"]?["local"] is JObject local)
+                LocalAds = local.ToObject<LocalAdSettings>(JsonSerializer.Create(new JsonSerializerSettings())) ?? new LocalAdSettings();
+            AntiAddictionFailCode = (int?)o["antiAddictionFailCode"] ?? 0;
             AntiAddictionGameId = (string?)o["antiAddictionGameId"] ?? "";
             if (o["comingSoonChapters"] is JArray soon) ComingSoonChapters = soon.Select(k => (string?)k ?? "").Where(k => k.Length > 0).ToList();
-            if (o["timeServiceHosts"] is JArray hosts) TimeServiceHosts = hosts.Select(h => (string?)h ?? "").Where(h => h.Length > 0).ToList();
+            if (o["timeServiceHosts"] is JObject hosts)
+                TimeServiceHosts = hosts.Properties().Where(h => h.Value.Type == JTokenType.String && ((string?)h.Value)!.Length > 0)
+                    .ToDictionary(h => h.Name, h => (string)h.Value!);
         }
         else
         {

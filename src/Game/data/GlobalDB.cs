@@ -1,3 +1,5 @@
+using Pagesleuth.Engine;
+
 namespace Pagesleuth.Game;
 
 /// <summary>
@@ -8,26 +10,25 @@ public sealed partial class GlobalDB
 {
     public const string SOURCE_TAG = "source";
 
-    static GlobalDB? instance;
+    static readonly WorldLocal<GlobalDB> instance = new(() =>
+    {
+        var db = new GlobalDB();
+        db.LoadConstantData();
+        return db;
+    });
     static readonly object _lock = new();
 
     public static GlobalDB Instance
     {
         get
         {
-            lock (_lock)
-            {
-                if (instance == null)
-                {
-                    instance = new GlobalDB();
-                    instance.LoadConstantData();
-                }
-                return instance;
-            }
+            lock (_lock) return instance.Value;
         }
     }
 
-    internal static void Purge() { lock (_lock) instance = null; }
+    /// <summary>Drops the table of this world; the next request builds it again (after a configuration change).</summary>
+    internal static void Purge() { lock (_lock) instance.Reset(); }
+
 
     public static string TermsUrl => GameConfig.Current.WebHost.TrimEnd('/') + "/terms.html";
     public static string PrivacyUrl => GameConfig.Current.WebHost.TrimEnd('/') + "/privacy_cn.html";

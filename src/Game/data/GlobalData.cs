@@ -1,3 +1,4 @@
+using Pagesleuth.Engine;
 using Newtonsoft.Json;
 
 namespace Pagesleuth.Game;
@@ -10,10 +11,10 @@ public sealed partial class GlobalData
 {
     public const int MAX_GAME_TOKEN_COUNT = 999;
 
-    static GlobalData? instance;
+    static readonly WorldField<GlobalData> instance = new();
 
-    public static GlobalData? Instance => instance;
-    public static void ReplaceInstance(GlobalData? value) => instance = value;
+    public static GlobalData? Instance => instance.Value;
+    public static void ReplaceInstance(GlobalData? value) => instance.Value = value;
 
     public string? UID;
     public int AgeRange = -1;

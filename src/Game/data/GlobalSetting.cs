@@ -1,3 +1,4 @@
+using Pagesleuth.Engine;
 using Newtonsoft.Json;
 
 namespace Pagesleuth.Game;
@@ -20,13 +21,14 @@ public sealed class GlobalSetting
     public const int AUTO_SAVE_SLOT_NUM = 1;
     public static readonly IReadOnlyList<int> COMMON_SLOT_NUMS = new[] { 2, 3, 4, 5 };
 
-    static GlobalSetting? instance;
+    static readonly WorldField<GlobalSetting> instance = new();
 
-    public static GlobalSetting? Instance => instance;
-    public static void ReplaceInstance(GlobalSetting? value) => instance = value;
+    public static GlobalSetting? Instance => instance.Value;
+    public static void ReplaceInstance(GlobalSetting? value) => instance.Value = value;
 
     /// <summary>Raised when the automatic-advance wait changes.</summary>
-    public static event Action<float>? OnAutoFowardWaitChanged;
+    public static event Action<float>? OnAutoFowardWaitChanged { add => autoFowardWaitChanged.Value += value; remove => autoFowardWaitChanged.Value -= value; }
+    static readonly WorldField<Action<float>> autoFowardWaitChanged = new();
 
     public LanguageSupported userDefineLanguage = LanguageSupported.NotSet;
     [JsonProperty] bool expertMode;
@@ -62,7 +64,7 @@ public sealed class GlobalSetting
     [JsonProperty] public BaseValueFloat VoiceVolume { get => voiceVolume; set => voiceVolume = value; }
     [JsonProperty] public BaseValueFloat SEVolume { get => seVolume; set => seVolume = value; }
 
-    static void RaiseAutoFowardWaitChanged(float v) => OnAutoFowardWaitChanged?.Invoke(v);
+    static void RaiseAutoFowardWaitChanged(float v) => autoFowardWaitChanged.Value?.Invoke(v);
 
     [JsonIgnore] public bool ExpertMode { get => expertMode; set { if (expertMode != value) expertMode = value; } }
     [JsonIgnore] public bool FullScreenMode { get => fullScreenMode; set { if (fullScreenMode != value) fullScreenMode = value; } }
@@ -90,13 +92,28 @@ public sealed class GlobalSetting
         SEVolume.Value = v;
     }
 
-    /// <summary>Replaces value objects a damaged file set to null by their defaults.</summary>
+    /// <summary>
+    /// Puts what a file may hold out of range back in range, keeping everything else: value
+    /// objects a damaged file set to null get their defaults, every bounded value gets its own
+    /// range back (a file cannot widen or invert it) and its value clamped into it (a value that
+    /// is no number at all takes the default), and an unknown language becomes "not set".
+    /// </summary>
     internal GlobalSetting Repaired()
     {
-        AutoFowardWait ??= new BaseValueFloat(0.5f, 0f, 1f);
-        BGMVolume ??= new BaseValueFloat(0.5f, 0f, 1f);
-        VoiceVolume ??= new BaseValueFloat(0.5f, 0f, 1f);
-        SEVolume ??= new BaseValueFloat(1f, 0f, 1f);
+        AutoFowardWait = InRange(AutoFowardWait, 0.5f, 0f, 1f);
+        BGMVolume = InRange(BGMVolume, 0.5f, 0f, 1f);
+        VoiceVolume = InRange(VoiceVolume, 0.5f, 0f, 1f);
+        SEVolume = InRange(SEVolume, 1f, 0f, 1f);
+        if (!Enum.IsDefined(userDefineLanguage)) userDefineLanguage = LanguageSupported.NotSet;
         return this;
+    }
+
+    static BaseValueFloat InRange(BaseValueFloat? v, float defaultValue, float min, float max)
+    {
+        if (v == null) return new BaseValueFloat(defaultValue, min, max);
+        v.MinValue = min;
+        v.MaxValue = max;
+        v.myValue = float.IsNaN(v.myValue) ? defaultValue : Math.Clamp(v.myValue, min, max);
+        return v;
     }
 }

@@ -6,7 +6,7 @@ namespace Pagesleuth.Game;
 public static partial class SaveFiles
 {
     /// <summary>Raised before a slot save.</summary>
-    public static event Action? OnSave;
+    public static event Action? OnSave { add => state.Value.Saving += value; remove => state.Value.Saving -= value; }
 
     // ---- settings: plain JSON ----
 
@@ -58,22 +58,70 @@ public static partial class SaveFiles
         {
             Log.Error($"could not save {path}: {e.Message}");
             LastWriteFailed = true;
-            OnWriteFailed?.Invoke(path);
+            RaiseWriteFailed(path);
             return false;
         }
-        return WriteAtomic(path, cipher);
+        if (!WriteAtomic(path, cipher)) return false;
+        // The rolling copy of the last good record: a progress file damaged later on disk is
+        // brought back from it.
+        WriteAtomic(path + BackupSuffix, cipher);
+        return true;
     }
 
+    public const string BackupSuffix = ".bak";
+    public const string DamagedSuffix = ".damaged-";
+
     /// <summary>Any failure (missing, empty, not Base64, wrong key, damaged, not a record, null) gives the default record.</summary>
-    public static GlobalData LoadGlobal(string path)
+    public static GlobalData LoadGlobal(string path) => LoadGlobal(path, out _, out _);
+
+    /// <summary>
+    /// The progress record. A file that exists but cannot be read is never simply replaced: the
+    /// backup is restored when it reads (<see cref="GlobalLoadOutcome.RestoredFromBackup"/>), else
+    /// the damaged file is moved aside as "global.sav.damaged-&lt;time&gt;" before a fresh record
+    /// starts (<see cref="GlobalLoadOutcome.DamagedMovedAside"/>, <paramref name="keptAs"/> its new path).
+    /// </summary>
+    public static GlobalData LoadGlobal(string path, out GlobalLoadOutcome outcome, out string? keptAs)
     {
+        keptAs = null;
         var data = TryLoadGlobal(path, out var reason);
-        if (data != null) return data;
+        if (data != null) { outcome = GlobalLoadOutcome.Loaded; return data; }
+        outcome = GlobalLoadOutcome.Fresh;
+        if (reason != null)
+        {
+            Log.Error($"{path}: {reason}");
+            var backup = TryLoadGlobal(path + BackupSuffix, out var backupReason);
+            if (backup != null && ReadText(path + BackupSuffix, out _) is { } good && WriteAtomic(path, good))
+            {
+                Log.Info($"{path}: restored from its backup");
+                outcome = GlobalLoadOutcome.RestoredFromBackup;
+                return backup;
+            }
+            if (backupReason != null) Log.Error($"{path}{BackupSuffix}: {backupReason}");
+            keptAs = MoveAside(path);
+            if (keptAs != null) outcome = GlobalLoadOutcome.DamagedMovedAside;
+        }
         Log.Info(GlobalResetLogLine);
-        if (reason != null) Log.Error($"{path}: {reason}");
         data = new GlobalData();
         data.SetDefault();
         return data;
+    }
+
+    /// <summary>Moves a damaged file out of the way, kept for inspection; its new path, or null when it cannot be moved.</summary>
+    static string? MoveAside(string path)
+    {
+        var target = path + DamagedSuffix + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        for (var n = 2; File.Exists(target); n++) target = path + DamagedSuffix + DateTime.Now.ToString("yyyyMMdd-HHmmss") + "-" + n;
+        try
+        {
+            File.Move(path, target);
+            Log.Info($"{path}: the damaged file was kept as {target}");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path}: the damaged file could not be moved aside: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The record, or null with the reason (null reason for a new, empty file).</summary>
@@ -102,7 +150,7 @@ public static partial class SaveFiles
 
     public static bool SaveSlot(PersistentData pdata, int slot, string path)
     {
-        OnSave?.Invoke();
+        state.Value.Saving?.Invoke();
         pdata.savedTime = DateTime.Now;
         pdata.SlotIndex = slot;
         return WriteAtomic(path, SaveJson.Serialize(pdata, slot: true));

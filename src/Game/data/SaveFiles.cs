@@ -3,6 +3,9 @@ using Pagesleuth.Engine;
 
 namespace Pagesleuth.Game;
 
+/// <summary>How the progress record was found at start.</summary>
+public enum GlobalLoadOutcome { Loaded, Fresh, RestoredFromBackup, DamagedMovedAside }
+
 /// <summary>Steps of a save-file write, reported to <see cref="SaveFiles.WriteHook"/>.</summary>
 public enum SaveWriteStage { TempCreated, TempWritten, TempFlushed, Replaced }
 
@@ -20,21 +23,26 @@ public static partial class SaveFiles
 
     static readonly UTF8Encoding Utf8NoBom = new(false);
 
+    /// <summary>The write state and listeners of one world (a new world has had no failed write).</summary>
+    sealed class WriteState
+    {
+        public bool LastFailed;
+        public Action<string>? Failed;
+        public Action<SaveWriteStage, string>? Hook;
+        public Action? Saving;
+    }
+    static readonly WorldLocal<WriteState> state = new(() => new WriteState());
+
     /// <summary>True when the most recent write failed; a screen can tell the player that progress was not saved.</summary>
-    public static bool LastWriteFailed { get; private set; }
+    public static bool LastWriteFailed { get => state.Value.LastFailed; private set => state.Value.LastFailed = value; }
 
     /// <summary>Raised with the file's path whenever a write fails.</summary>
-    public static event Action<string>? OnWriteFailed;
+    public static event Action<string>? OnWriteFailed { add => state.Value.Failed += value; remove => state.Value.Failed -= value; }
 
     /// <summary>Called at each step of a write; tests throw from it to simulate a crash mid-write.</summary>
-    internal static Action<SaveWriteStage, string>? WriteHook;
+    internal static Action<SaveWriteStage, string>? WriteHook { get => state.Value.Hook; set => state.Value.Hook = value; }
 
-    internal static void ResetState()
-    {
-        LastWriteFailed = false;
-        OnWriteFailed = null;
-        WriteHook = null;
-    }
+    static void RaiseWriteFailed(string path) => state.Value.Failed?.Invoke(path);
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/>; false (logged, flagged) on failure.</summary>
     public static bool WriteAtomic(string path, string text)
@@ -61,7 +69,7 @@ public static partial class SaveFiles
             Log.Error($"could not save {path}: {e.Message} (the game goes on; this progress is not on disk)");
             TryDelete(tmp);
             LastWriteFailed = true;
-            OnWriteFailed?.Invoke(path);
+            RaiseWriteFailed(path);
             return false;
         }
     }

@@ -1,3 +1,5 @@
+using Pagesleuth.Engine;
+
 namespace Pagesleuth.Game;
 
 /// <summary>The class-wide layer registry and the show and hide notifications.</summary>
@@ -10,24 +12,28 @@ public partial class BasePanelBehavior
         public Stack<BasePanelBehavior> windows = new();
     }
 
-    public static readonly Dictionary<string, Layer> windowLayers = new();
+    /// <summary>The layers and the show and hide listeners of one world.</summary>
+    sealed class Registry
+    {
+        public readonly Dictionary<string, Layer> Layers = new();
+        public Action<BasePanelBehavior>? Show, Hide;
+    }
+    static readonly WorldLocal<Registry> registry = new(() => new Registry());
 
-    public static event Action<BasePanelBehavior>? OnDialogShow;
-    public static event Action<BasePanelBehavior>? OnDialogHide;
+    public static Dictionary<string, Layer> windowLayers => registry.Value.Layers;
 
-    static void RaiseShow(BasePanelBehavior p) => OnDialogShow?.Invoke(p);
-    static void RaiseHide(BasePanelBehavior p) => OnDialogHide?.Invoke(p);
+    public static event Action<BasePanelBehavior>? OnDialogShow { add => registry.Value.Show += value; remove => registry.Value.Show -= value; }
+    public static event Action<BasePanelBehavior>? OnDialogHide { add => registry.Value.Hide += value; remove => registry.Value.Hide -= value; }
+
+    static void RaiseShow(BasePanelBehavior p) => registry.Value.Show?.Invoke(p);
+    static void RaiseHide(BasePanelBehavior p) => registry.Value.Hide?.Invoke(p);
+
+    /// <summary>Handlers on the show and hide notifications together (tests check none is left behind).</summary>
+    internal static int DialogListenerCount =>
+        (registry.Value.Show?.GetInvocationList().Length ?? 0) + (registry.Value.Hide?.GetInvocationList().Length ?? 0);
 
     /// <summary>Forgets every layer; no panel is touched. Runs on every scene unload.</summary>
     public static void Purge() => windowLayers.Clear();
-
-    /// <summary>A fresh run (tests start many in one process): no layers, no listeners.</summary>
-    internal static void ResetStatics()
-    {
-        windowLayers.Clear();
-        OnDialogShow = null;
-        OnDialogHide = null;
-    }
 
     public static int GetStackDepth(string layerName) =>
         windowLayers.TryGetValue(layerName, out var layer) ? layer.windows.Count : 0;

@@ -39,8 +39,7 @@ public sealed class EscapableDialogManager : Component
     /// </summary>
     void OnBackKey()
     {
-        // A manager of an earlier world (tests build many) must not answer.
-        if (world != World.Current || !IsActiveAndEnabled) { EventSystem.BackKeyPressed -= OnBackKey; return; }
+        if (!IsActiveAndEnabled) return;
         TryEscapePeek();
     }
 

@@ -20,7 +20,7 @@ static class DialogFrameworkWiring
 #pragma warning restore CA2255
     internal static void Wire()
     {
-        GlobalBehavior.OnScenePurge += BasePanelBehavior.Purge;
-        Utils.YesNoDialogOpener = (content, onClose) => Utils.ShowYesNoDialog(content, onClose);
+        GlobalBehavior.PurgeWiring = BasePanelBehavior.Purge;
+        Utils.DefaultYesNoDialogOpener = (content, onClose) => Utils.ShowYesNoDialog(content, onClose);
     }
 }

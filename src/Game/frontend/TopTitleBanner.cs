@@ -38,6 +38,33 @@ public class TopTitleBanner : Component
         ButtonOf(Reset)?.onClick.RemoveListener(OnResetClicked);
     }
 
+    GameObject? cover;
+
+    /// <summary>
+    /// Dims the bar and keeps its buttons from taking taps while a modal panel of the page (the
+    /// found-item panel) is open: what lies under a modal panel takes no input.
+    /// </summary>
+    public void SetCovered(bool covered)
+    {
+        if (IsDestroyed) return;
+        if (cover == null || cover.IsDestroyed)
+        {
+            if (!covered) return;
+            cover = new GameObject("Cover", Transform);
+            cover.Transform.Stretch();
+            var image = cover.AddComponent<Image>();
+            Color.TryParse(CoverColor, out var dim);
+            image.color = dim;
+        }
+        cover.Transform.SetAsLastSibling();
+        cover.SetActive(covered);
+    }
+
+    /// <summary>The same shade as the found-item panel's backdrop, so the two read as one.</summary>
+    public const string CoverColor = "#1A1A1AB3";
+
+    public bool IsCovered => cover != null && !cover.IsDestroyed && cover.ActiveSelf;
+
     static Button? ButtonOf(GameObject? go) => go == null || go.IsDestroyed ? null : go.GetComponent<Button>();
 
     void OnSystemClicked()

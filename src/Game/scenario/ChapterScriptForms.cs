@@ -6,22 +6,30 @@ using Pagesleuth.Engine.Automation;
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// Script forms for playing a chapter from an automation script:
-///   expect widget KEY CODE | expect item KEY CODE | expect endflag N | expect selected KEY|none
-///   expect page N (1-based) | select ITEM (clicks the item's entry in the item list)
+/// Script forms for playing a chapter from an automation script: the chapter's checks and
+/// "select ITEM", declared below with their help.
 /// </summary>
 public static class ChapterScriptForms
 {
-    public static readonly string[] ExpectKinds = { "widget", "item", "endflag", "selected", "page" };
+    static readonly (ScriptForm Form, Func<IReadOnlyList<string>, string?> Check)[] Checks =
+    {
+        (new("widget KEY CODE", "in a chapter: the widget's state code"),
+            args => ExpectCode("widget", args, (c, k) => c.GetWidgetInfoByKey(k)?.GetStateCode())),
+        (new("item KEY CODE", "in a chapter: the item's state code (2 not found, 1 held, 0 used up)"),
+            args => ExpectCode("item", args, (c, k) => c.GetInventoryInfoByKey(k)?.GetStateCode())),
+        (new("endflag N", "in a chapter: its end flag (1 truth, 2 wrong)"), ExpectEndFlag),
+        (new("selected KEY|none", "in a chapter: the item selected in the item bar"), ExpectSelected),
+        (new("page N", "in a chapter: the page shown (from 1)"), ExpectPage),
+    };
+
+    static readonly ScriptForm SelectForm = new("select ITEM", "in a chapter: taps the item's entry in the item bar (scrolled into view)");
+
+    public static readonly string[] ExpectKinds = Checks.Select(c => c.Form.Name).ToArray();
 
     public static void Register(ScriptRunner runner)
     {
-        runner.RegisterExpect("widget", args => ExpectCode("widget", args, (c, k) => c.GetWidgetInfoByKey(k)?.GetStateCode()));
-        runner.RegisterExpect("item", args => ExpectCode("item", args, (c, k) => c.GetInventoryInfoByKey(k)?.GetStateCode()));
-        runner.RegisterExpect("endflag", args => ExpectEndFlag(args));
-        runner.RegisterExpect("selected", args => ExpectSelected(args));
-        runner.RegisterExpect("page", args => ExpectPage(args));
-        runner.RegisterCommand("select", Select);
+        foreach (var (form, check) in Checks) runner.RegisterExpect(form, check);
+        runner.RegisterCommand(SelectForm, Select);
     }
 
     static string? ExpectCode(string what, IReadOnlyList<string> args, Func<PersistentChapterInfo, string, int?> read)

@@ -56,14 +56,22 @@ public class InventoryGetUIBehavior : BasePanelBehavior
 
     IEnumerator<Wait> WaitClosed()
     {
-        while (!hided) yield return Wait.NextFrame;
-        hided = false;
-        Close();
+        try
+        {
+            while (!hided) yield return Wait.NextFrame;
+            hided = false;
+            Close();
+        }
+        finally { Banner?.SetCovered(false); }
     }
+
+    /// <summary>The chapter's title bar, a sibling of the item bar; covered while the panel is open.</summary>
+    TopTitleBanner? Banner => Transform.Parent?.Parent?.Find("TitleBar")?.GameObject.GetComponent<TopTitleBanner>();
 
     void Setup(string key, bool isGet)
     {
         Show();
+        Banner?.SetCovered(true);
         Utils.SetCursor(CursorType.None);
         hided = false;
         var item = PersistentData.Instance.CurrentChapterInfo?.GetInventoryInfoByKey(key);

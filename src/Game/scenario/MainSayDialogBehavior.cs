@@ -6,8 +6,9 @@ using Pagesleuth.Engine.UI;
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// One prepared speech bubble. Saying it pops it in (or shakes it) and types its text at a
-/// steady <see cref="speed"/> characters a second; hiding shrinks it away.
+/// One prepared speech bubble. Saying it pops it in (or shakes it) and types its text in the
+/// time <see cref="speed"/> characters a second give, quick at first and slowing towards the
+/// end (the text animation's own ease); hiding shrinks it away.
 /// </summary>
 public class MainSayDialogBehavior : Component
 {
@@ -67,7 +68,7 @@ public class MainSayDialogBehavior : Component
         // to the next line while they are typed.
         label.maxVisibleCharacters = 0;
         var count = TypingText.VisibleLength(label.text, label.richText);
-        var tween = label.DOVisibleCharacters(count, duration).From(0).SetEase(Ease.Linear);
+        var tween = label.DOVisibleCharacters(count, duration).From(0);
         typing = tween;
         yield return Wait.For(tween.WaitForCompletion());
         if (typing == tween) typing = null;

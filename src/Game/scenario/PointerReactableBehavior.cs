@@ -14,9 +14,11 @@ public abstract class PointerReactableBehavior : Component
     /// <summary>The area's key; empty takes the scene object's name.</summary>
     public string Key = "";
 
-    public static Action<string, GameObject>? OnPointerClickedCB;
-    public static Action<string, GameObject>? OnPointerEnterCB;
-    public static Action<string, GameObject>? OnPointerExitCB;
+    // The receivers belong to the world (a chapter of an earlier world never gets this one's taps).
+    public static Action<string, GameObject>? OnPointerClickedCB { get => clicked.Value; set => clicked.Value = value; }
+    public static Action<string, GameObject>? OnPointerEnterCB { get => entered.Value; set => entered.Value = value; }
+    public static Action<string, GameObject>? OnPointerExitCB { get => exited.Value; set => exited.Value = value; }
+    static readonly WorldField<Action<string, GameObject>> clicked = new(), entered = new(), exited = new();
 
     protected override void Awake()
     {

@@ -82,6 +82,8 @@ public abstract partial class SenarioBase
         newAchievement = key;
         data.Piece += 1;
         data.Achivements[key] = AchievementState.Unlocked;
+        // Kept at once: an ending found is never lost to a crash before the next save.
+        data.Save();
     }
 
     /// <summary>Ends the chapter with the clear or the failed dialog.</summary>

@@ -46,7 +46,8 @@ public abstract partial class SenarioBase : Component, ISceneController
     public bool StoryDone { get; private set; }
 
     /// <summary>The chapter now running (for script checks and tools); none outside the chapter scene.</summary>
-    public static SenarioBase? Current { get; private set; }
+    public static SenarioBase? Current { get => current.Value; private set => current.Value = value; }
+    static readonly WorldField<SenarioBase> current = new();
 
     /// <summary>The creation step: wires the strip, the bubbles, the item list and the replay button.</summary>
     protected override void Awake()

@@ -1,6 +1,7 @@
 using Xunit;
 using Pagesleuth.Engine.Automation;
 using Pagesleuth.Engine.Events;
+using Pagesleuth.Engine.UI;
 
 namespace Pagesleuth.Engine.Tests.Automation;
 
@@ -248,5 +249,117 @@ public class ScriptRunnerTests : IDisposable
         Log.AddSink(lines.Add);
         Assert.Equal(0, Run("shot title"));
         Assert.Contains(lines, l => l.Contains("shot title.png") && l.Contains("headless"));
+    }
+
+    /// <summary>Runs a script, calling <paramref name="atFrame"/> before each frame with the frame's number (from 1).</summary>
+    int RunWith(ScriptRunner r, Action<int> atFrame)
+    {
+        var frames = 0;
+        while (true)
+        {
+            r.BeforeFrame();
+            if (r.Finished) break;
+            atFrame(++frames);
+            world.Frame(ScriptRunner.FrameTime);
+        }
+        return r.ExitCode;
+    }
+
+    ScriptRunner WithClickCheck(string script)
+    {
+        var r = Runner(script);
+        r.RegisterExpect(new ScriptForm("clicks N", "the OK button was clicked N times"),
+            args => Counter.Clicks == int.Parse(args[0]) ? null : $"clicks are {Counter.Clicks}");
+        return r;
+    }
+
+    [Theory]
+    [InlineData("until clicks 0", 0, 0, null)]
+    [InlineData("until clicks 2 0.5", 1, 30, "'clicks 2' did not hold within 0.5 s: clicks are 0")]
+    [InlineData("until clicks 2", 1, 600, "did not hold within 10 s")] // the 2 is the check's own word
+    [InlineData("until text name:Result Clicked 1 0.25", 1, 600, "expected \"Clicked 1 0.25\"")] // unquoted free text takes the number in
+    [InlineData("until text name:Result \"Clicked 1\" 0.25", 1, 15, "did not hold within 0.25 s")]
+    [InlineData("until text name:Result Waiting", 0, 0, null)]
+    [InlineData("until inactive name:Dialog 1", 0, 0, null)]
+    public void Until_holds_at_once_or_fails_naming_its_line_when_the_time_runs_out(string line, int exit, int frames, string? failure)
+    {
+        var r = WithClickCheck("log start\n" + line);
+        Assert.Equal(exit, r.RunHeadless());
+        Assert.InRange(world.FrameCount, frames, frames + 1);
+        if (failure == null) return;
+        Assert.StartsWith($"test.script:2: {line}: ", r.Failure);
+        Assert.Contains(failure, r.Failure);
+    }
+
+    [Fact]
+    public void Until_resumes_in_the_frame_its_check_starts_to_hold()
+    {
+        var r = WithClickCheck("until clicks 2 5\nexpect text name:Result Clicked 2");
+        var ok = GameObject.FindByPath("UICanvas/Panel/OK")!.GetComponent<Button>()!;
+        var ran = 0;
+        Assert.Equal(0, RunWith(r, f => { ran = f; if (f is 20 or 40) ok.onClick.Invoke(); }));
+        Assert.Equal(40, ran);
+    }
+
+    [Fact]
+    public void An_unknown_check_fails_before_any_frame_runs()
+    {
+        var r = Runner("wait 1\nuntil colour red 2");
+        Assert.Equal(1, r.RunHeadless());
+        Assert.Contains("test.script:2: until colour red 2: unknown check 'colour'", r.Failure);
+        Assert.Equal(0, world.FrameCount);
+    }
+
+    [Theory]
+    [InlineData("appears")]
+    [InlineData("uncovered")]
+    [InlineData("input")]
+    [InlineData("interactable")]
+    public void Tap_waits_for_its_object_to_take_taps_and_then_taps_it(string blocker)
+    {
+        var ok = GameObject.FindByPath("UICanvas/Panel/OK")!;
+        var sheet = GameObject.FindByPath("UICanvas/Sheet")!;
+        var input = GameObject.FindByPath("EventSystem")!;
+        Action block, release;
+        switch (blocker)
+        {
+            case "appears": block = () => ok.SetActive(false); release = () => ok.SetActive(true); break;
+            case "uncovered": block = () => sheet.SetActive(true); release = () => sheet.SetActive(false); break;
+            case "input": block = () => input.SetActive(false); release = () => input.SetActive(true); break;
+            default:
+                var button = ok.GetComponent<Button>()!;
+                block = () => button.interactable = false; release = () => button.interactable = true; break;
+        }
+        block();
+        var r = Runner("tap name:OK\nexpect text name:Result Clicked 1");
+        var pressedAt = 0;
+        Assert.Equal(0, RunWith(r, f =>
+        {
+            if (f == 60) release();
+            if (pressedAt == 0 && world.Input.PointerHeld) pressedAt = f;
+        }));
+        Assert.Equal(1, Counter.Clicks);
+        Assert.InRange(pressedAt, 61, 63); // pressed right after the release, not before
+    }
+
+    [Fact]
+    public void Tap_on_an_object_that_never_comes_fails_after_its_wait_naming_the_line()
+    {
+        var r = Runner("tap name:Dialog");
+        Assert.Equal(1, r.RunHeadless());
+        Assert.Equal("test.script:1: tap name:Dialog: no object at 'name:Dialog' (waited 3 s)", r.Failure);
+        Assert.InRange(world.FrameCount, 180, 181);
+
+        var inactive = Runner("tap UICanvas/Panel/Dialog");
+        Assert.Equal(1, inactive.RunHeadless());
+        Assert.Contains("'UICanvas/Panel/Dialog' is not active (waited 3 s)", inactive.Failure);
+    }
+
+    [Fact]
+    public void Tap_on_a_ready_object_takes_no_extra_frame()
+    {
+        Assert.Equal(0, Run("tap name:OK"));
+        Assert.Equal(3, world.FrameCount);
+        Assert.Equal(1, Counter.Clicks);
     }
 }

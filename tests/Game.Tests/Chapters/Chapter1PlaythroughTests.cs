@@ -88,8 +88,10 @@ public class Chapter1PlaythroughTests
         w.Require(() => w.Open<YesNoDialog>() != null, "no expert-mode question");
         Assert.False(w.Find(GuideRoot).ActiveSelf);
         Assert.True(GlobalData.Instance!.FirstGuide1);
+        Assert.True(w.Saved.FirstGuide1, "the finished tutorial is not on disk until a quit");
         w.Answer(expert);
         Assert.Equal(expert, GlobalSetting.Instance!.ExpertMode);
+        Assert.Equal(expert, SaveFiles.LoadSettings(Path.Combine(w.DataDir, "Saves", "setting.sav")).ExpertMode);
         w.Host.Frames(2);
         Assert.Equal(!expert, w.Find(Chapter1World.Study + "/Victim/苦主/空").GetComponent<Image>()!.Enabled);   // expert mode hides where items go
         Assert.True(w.Find(Chapter1World.Study + "/判定真相").ActiveSelf);
@@ -208,6 +210,8 @@ public class Chapter1PlaythroughTests
         if (ending != null)
         {
             Assert.Equal(AchievementState.Unlocked, GlobalData.Instance.Achivements[ending]);
+            // On disk at once, as a process killed now would leave it.
+            Assert.Equal(AchievementState.Unlocked, w.Saved.Achivements[ending]);
             Assert.Equal("UI/Achievement/" + ending, dialog.achievementImage!.sprite!.Name);
             Assert.Equal(TranslatorManager.Instance.Translate(9900501), dialog.achievementName!.text);
         }

@@ -11,7 +11,8 @@ internal sealed class GameTestWorld : IDisposable
 {
     readonly Action<string> sink;
 
-    public GameTestWorld(bool ownAssets = false)
+    /// <param name="configure">Changes the shipped configuration before the game reads it.</param>
+    public GameTestWorld(bool ownAssets = false, Action<GameConfig>? configure = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "pagesleuth-test-" + Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(Root, "data");
@@ -34,6 +35,7 @@ internal sealed class GameTestWorld : IDisposable
         }
         World.Reset(null, store);
         CompleteChapterTable();
+        configure?.Invoke(GameConfig.Current);
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         Host = new HeadlessHost(World.Current);
         sink = line => { lock (Lines) Lines.Add(line); };

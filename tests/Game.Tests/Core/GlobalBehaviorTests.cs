@@ -106,7 +106,8 @@ public class GlobalBehaviorTests
         var order = new List<string>();
         SaveFiles.WriteHook = (stage, path) => { if (stage == SaveWriteStage.Replaced) order.Add(Path.GetFileName(path)); };
         new GameEntry().Quit();
-        Assert.Equal(new[] { "setting.sav", "global.sav" }, order);
+        // The progress file's rolling backup follows it.
+        Assert.Equal(new[] { "setting.sav", "global.sav", "global.sav" + SaveFiles.BackupSuffix }, order);
         Assert.Equal(GlobalData.Instance!.UID, SaveFiles.LoadGlobal(w.GlobalFile).UID);
     }
 

@@ -48,7 +48,8 @@ public class GlobalDataTests
         using var w = new GameTestWorld();
         w.StartGame();
         var writes = 0;
-        SaveFiles.WriteHook = (stage, _) => { if (stage == SaveWriteStage.Replaced) writes++; };
+        // Writes of the progress file itself (its backup follows each).
+        SaveFiles.WriteHook = (stage, path) => { if (stage == SaveWriteStage.Replaced && path == w.GlobalFile) writes++; };
         GlobalData.Instance!.AddGameToken(1);
         GlobalData.Instance!.AddGameToken(1000);
         Assert.Equal(1, writes);
@@ -61,7 +62,7 @@ public class GlobalDataTests
         using var w = new GameTestWorld();
         w.StartGame();
         var writes = 0;
-        SaveFiles.WriteHook = (stage, _) => { if (stage == SaveWriteStage.Replaced) writes++; };
+        SaveFiles.WriteHook = (stage, path) => { if (stage == SaveWriteStage.Replaced && path == w.GlobalFile) writes++; };
         GlobalData.Instance!.LastSavedSlot = -1;
         Assert.Equal(0, writes);
         GlobalData.Instance!.LastSavedSlot = 3;

@@ -1,4 +1,5 @@
 using System.Text;
+using Pagesleuth.Engine;
 using Pagesleuth.Game.Tests.Core;
 using Xunit;
 using Enc = Pagesleuth.Game.Utils.RijndaelManagedEncryption;
@@ -98,16 +99,98 @@ public class SaveRobustnessTests
         GlobalData.Instance!.Piece = 7;
         controller.GameGlobalSave();
         var full = File.ReadAllText(w.GlobalFile);
+        // Without its backup: the defaults, and the cut file kept aside rather than lost.
+        File.Delete(w.GlobalFile + SaveFiles.BackupSuffix);
         for (var n = 0; n < full.Length; n++)
         {
             File.WriteAllText(w.GlobalFile, full[..n]);
             var before = w.LogCount(SaveFiles.GlobalResetLogLine);
-            var g = SaveFiles.LoadGlobal(w.GlobalFile);
+            var g = SaveFiles.LoadGlobal(w.GlobalFile, out var outcome, out var keptAs);
             Assert.True(w.LogCount(SaveFiles.GlobalResetLogLine) == before + 1, $"cut at {n}: no reset line");
             Assert.Equal(0, g.Piece);
+            if (n == 0) continue; // an empty file is a new one
+            Assert.Equal(GlobalLoadOutcome.DamagedMovedAside, outcome);
+            Assert.Equal(full[..n], File.ReadAllText(keptAs!));
+            Assert.False(File.Exists(w.GlobalFile));
         }
         File.WriteAllText(w.GlobalFile, full);
         Assert.Equal(7, SaveFiles.LoadGlobal(w.GlobalFile).Piece);
+    }
+
+    [Theory]
+    [InlineData("flipped-byte")]
+    [InlineData("cut")]
+    [InlineData("random-bytes")]
+    [InlineData("wrong-key")]
+    public void ADamagedProgressFileIsRestoredFromItsBackupAndThePlayerIsTold(string kind)
+    {
+        using (var first = new GameTestWorld())
+        {
+            var controller = first.StartGame();
+            GlobalData.Instance!.Piece = 7;
+            GlobalData.Instance.Achivements["S101-1"] = AchievementState.Unlocked;
+            controller.GameGlobalSave();
+            Assert.Equal(File.ReadAllText(first.GlobalFile), File.ReadAllText(first.GlobalFile + SaveFiles.BackupSuffix));
+            Damage(first.GlobalFile, kind);
+            CopyTo(first, out var dataDir);
+            using var w = new GameTestWorld();
+            Directory.Delete(w.DataDir, true);
+            Directory.Move(dataDir, w.DataDir);
+            w.StartGame();
+            Assert.Equal(7, GlobalData.Instance!.Piece);
+            Assert.Equal(AchievementState.Unlocked, GlobalData.Instance.Achivements["S101-1"]);
+            // The good record is back on disk, and a scene will tell the player so.
+            Assert.Equal(7, SaveFiles.LoadGlobal(w.GlobalFile).Piece);
+            Assert.Equal(1, PlayerNotice.Pending);
+            Frontend.DialogScene.BuildScene();
+            w.Host.Frames(3);
+            var shown = GameObject.FindByName("UICanvas")!.GetComponentsInChildren<InfoDialog>(true).Single();
+            Assert.Equal(TranslatorManager.Instance.Translate(GlobalBehavior.PROGRESS_RESTORED_TEXT), shown.text!.text);
+        }
+    }
+
+    [Fact]
+    public void ADamagedProgressFileWithoutAGoodBackupIsKeptAsideAndThePlayerToldWhere()
+    {
+        using var w = new GameTestWorld();
+        Directory.CreateDirectory(w.SaveDir);
+        File.WriteAllText(w.GlobalFile, "not a record");
+        File.WriteAllText(w.GlobalFile + SaveFiles.BackupSuffix, "not one either");
+        TmpData.Instance.Language = LanguageSupported.EN;
+        w.StartGame();
+        var kept = Directory.GetFiles(w.SaveDir, "global.sav" + SaveFiles.DamagedSuffix + "*").Single();
+        Assert.Equal("not a record", File.ReadAllText(kept));
+        Assert.Equal(0, GlobalData.Instance!.Piece);
+        Frontend.DialogScene.BuildScene();
+        w.Host.Frames(3);
+        var shown = GameObject.FindByName("UICanvas")!.GetComponentsInChildren<InfoDialog>(true).Single();
+        Assert.Contains(Path.GetFileName(kept), shown.text!.text);
+        Assert.Equal(string.Format(TranslatorManager.Instance.Translate(GlobalBehavior.PROGRESS_DAMAGED_TEXT), Path.GetFileName(kept)), shown.text.text);
+    }
+
+    static void Damage(string file, string kind)
+    {
+        var text = File.ReadAllText(file);
+        switch (kind)
+        {
+            case "flipped-byte":
+                var b = File.ReadAllBytes(file); b[b.Length / 2] ^= 0x04; File.WriteAllBytes(file, b); break;
+            case "cut": File.WriteAllText(file, text[..(text.Length / 3)]); break;
+            case "random-bytes": var r = new byte[300]; new Random(3).NextBytes(r); File.WriteAllBytes(file, r); break;
+            case "wrong-key": File.WriteAllText(file, Enc.EncryptRijndael("{\"Piece\": 9}", new string('q', 137))); break;
+        }
+    }
+
+    /// <summary>The data folder of <paramref name="w"/> copied away, to start a second world on it.</summary>
+    static void CopyTo(GameTestWorld w, out string copy)
+    {
+        copy = Path.Combine(Path.GetTempPath(), "pagesleuth-copy-" + Guid.NewGuid().ToString("N"));
+        foreach (var f in Directory.GetFiles(w.DataDir, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(w.DataDir, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
     }
 
     [Fact]

@@ -4,6 +4,49 @@ namespace Pagesleuth.Game.Tests.Data;
 
 public class SettingsRecordTests
 {
+    [Theory]
+    [InlineData("Infinity", "0.0", "1.0", 1f)]
+    [InlineData("-50", "0.0", "1.0", 0f)]
+    [InlineData("0.7", "1.0", "0.0", 0.7f)]      // an inverted range is put right, the value kept
+    [InlineData("0.7", "-5.0", "9.0", 0.7f)]     // a widened range is put back too
+    [InlineData("3", "-5.0", "9.0", 1f)]
+    [InlineData("NaN", "0.0", "1.0", 0.5f)]
+    [InlineData("-Infinity", "0.0", "1.0", 0f)]
+    public void A_saved_volume_out_of_its_range_is_read_back_clamped_and_the_rest_of_the_file_kept(string value, string min, string max, float expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "pagesleuth-settings-" + Guid.NewGuid().ToString("N") + ".sav");
+        try
+        {
+            File.WriteAllText(file, "{\"userDefineLanguage\": 2, \"expertMode\": true, \"ShowAllStages\": true, " +
+                $"\"BGMVolume\": {{\"myValue\": {value}, \"MaxValue\": {max}, \"MinValue\": {min}}}, " +
+                "\"SEVolume\": {\"myValue\": 0.25, \"MaxValue\": 1.0, \"MinValue\": 0.0}}");
+            var s = SaveFiles.LoadSettings(file);
+            Assert.Equal(expected, s.BGMVolume.Value);
+            Assert.Equal((0f, 1f), (s.BGMVolume.MinValue, s.BGMVolume.MaxValue));
+            Assert.Equal(0.25f, s.SEVolume.Value);
+            Assert.True(s.ExpertMode);
+            Assert.True(s.ShowAllStages);
+            // A write after reading stays in range as well.
+            s.BGMVolume.Value = 4f;
+            Assert.Equal(1f, s.BGMVolume.Value);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void An_unknown_language_in_the_settings_reads_as_not_set()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "pagesleuth-settings-" + Guid.NewGuid().ToString("N") + ".sav");
+        try
+        {
+            File.WriteAllText(file, """{"userDefineLanguage": 77, "expertMode": true}""");
+            var s = SaveFiles.LoadSettings(file);
+            Assert.Equal(LanguageSupported.NotSet, s.userDefineLanguage);
+            Assert.True(s.ExpertMode);
+        }
+        finally { File.Delete(file); }
+    }
+
     [Fact]
     public void AWriteIsClampedAndNotifiesOnlyOnChange()
     {

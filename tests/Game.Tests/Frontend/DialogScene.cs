@@ -11,9 +11,9 @@ namespace Pagesleuth.Game.Tests.Frontend;
 /// </summary>
 internal sealed class DialogScene : IDisposable
 {
-    public DialogScene(bool ownAssets = false, string sceneName = "Escape")
+    public DialogScene(bool ownAssets = false, string sceneName = "Escape", Action<GameConfig>? configure = null)
     {
-        World = new GameTestWorld(ownAssets);
+        World = new GameTestWorld(ownAssets, configure);
         if (ownAssets) CopyRepoAssets(World, "Prefabs", "translation", "UI/Common");
         Controller = World.StartGame();
         BuildScene();

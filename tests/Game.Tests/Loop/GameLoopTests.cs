@@ -139,7 +139,11 @@ public class GameLoopTests
         // The marks are the chapter's achievements in order: S101-1 still closed, S101-2 open.
         Assert.Equal("UI/Achievement/" + TitleMenuItemBehavior.MARK_NOT_DONE, item.achievents[0].sprite!.Name);
         Assert.Equal("UI/Achievement/" + TitleMenuItemBehavior.MARK_DONE, item.achievents[1].sprite!.Name);
-        // A cleared chapter does not count toward the three open ones: the fourth has opened.
-        Assert.Equal(ClearState.Available, global.ClearStates["S401"]);
+        // A cleared chapter does not count toward the three open ones, and only chapters this build
+        // ships open: the next three of those are open, every other chapter (coming soon) is shut.
+        var db = GlobalDB.Instance;
+        var next = db.ChapterDB.Where(k => k != "S101" && !db.IsCoominSoonChapter(k)).Take(ChapterTopUp.AVAILABLE_TARGET).ToList();
+        foreach (var key in db.ChapterDB.Where(k => k != "S101"))
+            Assert.Equal((key, next.Contains(key) ? ClearState.Available : ClearState.Locked), (key, global.ClearStates[key]));
     }
 }

@@ -141,6 +141,24 @@ public class EndingTests
         Assert.True(f.Record.AllowInvestigation);
     }
 
+    [Theory]
+    [InlineData(false, 9900013)]
+    [InlineData(true, 9901156)]
+    public void The_back_key_warns_of_lost_progress_only_while_the_chapter_is_not_cleared(bool clear, int question)
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        if (clear)
+        {
+            PlaceAndJudge(f, FixtureChapter.Key);
+            f.Require(() => f.Open<StageClearDialogBehavior>() != null && TmpData.Instance.InputState, "the clear dialog did not finish", 30);
+        }
+        f.Host.Key(Key.Escape);
+        f.Require(() => f.Open<YesNoDialog>() != null, "no question");
+        var text = f.Find("UICanvas/YesNoDialog/Window/Viewport/Content/Text").GetComponent<Engine.UI.Text>()!.text;
+        Assert.Equal(TranslatorManager.Instance.Translate(question), text);
+    }
+
     [Fact]
     public void The_back_key_leaves_a_result_dialog_open_and_asks_about_returning_to_the_title()
     {

@@ -26,9 +26,11 @@ public class StoryTests
         var bubble = Bubble(f, "1");
         f.Require(() => bubble.IsTyping, "bubble 1 did not start typing");
 
-        f.Host.Wait(seconds - 0.2f);
-        Assert.True(bubble.IsTyping, "the line finished early");
+        // Typing eases out, so the line is part-way at half time and nearly whole just before its end.
+        f.Host.Wait(seconds / 2);
         Assert.InRange(Label(f, "1").ShownCharacterCount, 1, length - 1);
+        f.Host.Wait(seconds / 2 - 0.2f);
+        Assert.True(bubble.IsTyping, "the line finished early");
         f.TapScreen(); // during typing: discarded
         f.Require(() => !bubble.IsTyping, "the line did not finish", 0.5f);
         Assert.Equal(length, Label(f, "1").ShownCharacterCount);

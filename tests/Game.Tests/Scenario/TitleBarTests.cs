@@ -64,4 +64,32 @@ public class TitleBarTests
         f.Require(() => SenarioBase.Current is FixtureChapter c && c != old, "the chapter did not restart", 5);
         f.AwaitStory();
     }
+
+    [Theory]
+    [InlineData("System")]
+    [InlineData("Hint")]
+    [InlineData("Reset")]
+    public void The_bar_takes_no_taps_while_the_found_item_panel_is_open(string button)
+    {
+        using var f = new ChapterFixture();
+        f.Start();
+        f.ShowPage(2);
+        f.Tap(f.Page(2, "Room/钥匙道具"));
+        f.Require(() => f.FoundPanel.ActiveInHierarchy, "no found-item panel");
+        f.Host.Wait(0.4f);
+        var banner = f.Find(Bar).GetComponent<TopTitleBanner>()!;
+        Assert.True(banner.IsCovered);
+        f.Tap(Bar + "/" + button);
+        f.Host.Wait(0.5f);
+        Assert.Null(f.Open<SystemDialogBehavior>());
+        Assert.Null(f.Open<HintDialog>());
+        Assert.Null(f.Open<YesNoDialog>());
+        Assert.True(f.FoundPanel.ActiveInHierarchy);
+
+        f.CloseFoundPanel();
+        Assert.False(banner.IsCovered);
+        f.Tap(Bar + "/" + button);
+        f.Require(() => f.Open<SystemDialogBehavior>() != null || f.Open<HintDialog>() != null || f.Open<YesNoDialog>() != null,
+            "the bar's button did nothing once the panel had closed");
+    }
 }

@@ -51,4 +51,38 @@ public class SaveFailureNoticeTests
         s.Host.Frames(3);
         Assert.Equal(new[] { TranslatorManager.Instance.Translate(SaveFailureNotice.SETTINGS_NOT_SAVED_TEXT) }, Messages());
     }
+
+    [Fact]
+    public void AReadOnlyDataFolderIsToldOnTheTitleAndStaysUntilThePlayerClosesIt()
+    {
+        using var w = new GameTestWorld();
+        // The save folder's name is taken by a file: nothing can be saved in it.
+        File.WriteAllText(Path.Combine(w.DataDir, "Saves"), "");
+        LanguageSelectionBehavior.CommandLineLanguage = null;
+        new GameEntry().Boot(new GameOptions { DataDir = w.DataDir, GameArguments = new[] { "--lang", "EN" } });
+        Assert.True(w.Host.WaitFor(() => World.Current.Scenes.ActiveScene.Name == "Title" && Messages().Count == 1, 10),
+            "the notice did not reach the title");
+        Assert.Equal(TranslatorManager.Instance.Translate(SaveFailureNotice.PROGRESS_NOT_SAVED_TEXT), Messages().Single());
+        w.Host.Wait(5);
+        Assert.Single(Messages());
+        w.Host.TapAt(new(40, 40));
+        w.Host.Wait(0.5f);
+        Assert.Empty(Messages());
+        Assert.True(SaveFailureNotice.Told);
+    }
+
+    [Fact]
+    public void ANoticeTakenAwayWithItsSceneIsShownAgainInTheNext()
+    {
+        using var s = new DialogScene();
+        Directory.Delete(s.World.SaveDir, recursive: true);
+        File.WriteAllText(s.World.SaveDir, "a file where the folder was");
+        s.Controller.GameGlobalSave();
+        s.Host.Frames(3);
+        Assert.Single(Messages());
+        PersistentData.Instance.CurrentSceneName = "Title";
+        s.Controller.StartLoadSceneAndRunScenario();
+        Assert.True(s.Host.WaitFor(() => World.Current.Scenes.ActiveScene.Name == "Title" && !s.Controller.IsLoadingScene && Messages().Count == 1, 10),
+            "the notice was lost with the scene change");
+    }
 }

@@ -34,6 +34,25 @@ public class TitleSceneTests
         Assert.Equal(expected, StatesOf(t.Global));
     }
 
+    [Theory]
+    // a new player of a build that ships only chapter 1 ("*": every other chapter): nothing else opens
+    [InlineData("", "*", "A")]
+    // chapters not yet shipped stay shut; the next shipped ones open in their place
+    [InlineData("", "S201 S301", "ALLAA")]
+    [InlineData("CL", "S201", "CLAAA")]
+    // a coming-soon chapter left open by an older save does not fill a place
+    [InlineData("AA", "S201", "AAAA")]
+    public void ChaptersComingSoonNeitherCountNorOpen(string before, string soon, string after)
+    {
+        using var t = new TitleScene(g =>
+        {
+            SetStates(g, before);
+            GlobalDB.Instance.CommingSoonChapterDB = GlobalDB.Instance.ChapterDB.Where(k => soon == "*" ? k != "S101" : soon.Split(' ').Contains(k)).ToList();
+        });
+        var expected = after.PadRight(GlobalDB.Instance.ChapterDB.Count, 'L');
+        Assert.Equal(expected, StatesOf(t.Global));
+    }
+
     [Fact]
     public void TwentyChaptersGiveFourPagesAndTheLastHasFourDummyHolders()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pagesleuth.Engine.Events;
 
 namespace Pagesleuth.Engine.Automation;
 
@@ -11,22 +12,27 @@ static class BuiltinCommands
 {
     public static void Register(ScriptRunner r)
     {
-        r.RegisterCommand("frames", Frames);
-        r.RegisterCommand("wait", Wait);
-        r.RegisterCommand("waitfor", WaitFor);
-        r.RegisterCommand("tap", Tap);
-        r.RegisterCommand("tapat", TapAt);
-        r.RegisterCommand("drag", Drag);
-        r.RegisterCommand("key", KeyPress);
-        r.RegisterCommand("type", TypeText);
-        r.RegisterCommand("shot", Shot);
-        r.RegisterCommand("dump", Dump);
-        r.RegisterCommand("log", LogLine);
-        r.RegisterCommand("expect", Expect);
-        r.RegisterCommand("quit", Quit);
-        r.RegisterExpect("active", (ScriptCall c) => ExpectActive(c, true));
-        r.RegisterExpect("inactive", (ScriptCall c) => ExpectActive(c, false));
-        r.RegisterExpect("text", (ScriptCall c) => ExpectText(c));
+        r.RegisterCommand(new ScriptForm("wait SECONDS", "lets that much game time pass"), Wait);
+        r.RegisterCommand(new ScriptForm("frames N", "lets N frames pass"), Frames);
+        r.RegisterCommand(new ScriptForm("waitfor PATH [SECONDS]", "until the object is active (default 10 s; then the line fails)"), WaitFor);
+        r.RegisterCommand(new ScriptForm("until CHECK [SECONDS]",
+            "until the check (any expect form, below) holds, tried every frame; after the time (default 10 s) the line fails with the check's reason. " +
+            "A last number is the limit only when the check has all its words without it: `until page 3 5`"), Until);
+        r.RegisterCommand(new ScriptForm("tap PATH",
+            "a tap at the centre of the object's rectangle, once it is active, input is on and nothing else lies on top " +
+            "(waits up to 3 s; then fails if it is missing or inactive, else taps anyway)"), Tap);
+        r.RegisterCommand(new ScriptForm("tapat X Y", "a tap at a point"), TapAt);
+        r.RegisterCommand(new ScriptForm("drag PATH DX DY SECONDS", "press at the object's centre, move by (DX, DY) over the time, release"), Drag);
+        r.RegisterCommand(new ScriptForm("key NAME", "a key press (`Escape`, `Enter`, `Left` …; `esc` and `back` mean Escape)"), KeyPress);
+        r.RegisterCommand(new ScriptForm("type TEXT", "types text into the focused field"), TypeText);
+        r.RegisterCommand(new ScriptForm("shot NAME", "a screenshot of the next frame (window only; skipped headless)"), Shot);
+        r.RegisterCommand(new ScriptForm("dump [PATH]", "prints the object tree (all, or below PATH), a JSON line an object: path, active, rectangle, label"), Dump);
+        r.RegisterCommand(new ScriptForm("log TEXT", "a line in the log"), LogLine);
+        r.RegisterCommand(new ScriptForm("expect CHECK", "a check, below; fails the line when it does not hold"), Expect);
+        r.RegisterCommand(new ScriptForm("quit", "ends the script here"), Quit);
+        r.RegisterExpect(new ScriptForm("active PATH", "the object is active in the hierarchy"), (ScriptCall c) => ExpectActive(c, true));
+        r.RegisterExpect(new ScriptForm("inactive PATH", "the object is inactive, destroyed or missing"), (ScriptCall c) => ExpectActive(c, false));
+        r.RegisterExpect(new ScriptForm("text PATH TEXT", "the object's label (its own, else the first below it) reads TEXT, markup tags aside"), (ScriptCall c) => ExpectText(c));
     }
 
     static IEnumerable<object?> Frames(ScriptCall c)
@@ -60,11 +66,67 @@ static class BuiltinCommands
         }
     }
 
+    static IEnumerable<object?> Until(ScriptCall c)
+    {
+        if (c.Args.Count == 0) throw ScriptCall.Fail("until: missing the check, e.g. 'until active name:Dialog 5'");
+        var timeout = c.Runner.WaitForTimeout;
+        var line = c.Line;
+        // The last word is the limit only when the check has all its own words without it.
+        if (c.Runner.FindCheck(c.Args[0]) is { } form && c.Args.Count == form.Words + 2 && ScriptLine.TryNumber(c.Args[^1], out var t))
+        {
+            timeout = Math.Max(0, t);
+            line = line.WithArgs(c.Args.Count - 1);
+        }
+        var check = new ScriptCall(c.Runner, line);
+        for (var waited = 0f; ; waited += c.World.UnscaledDeltaTime)
+        {
+            if (c.Runner.RunExpect(check) is not { } failure) yield break;
+            if (waited >= timeout - 1e-4f)
+                throw ScriptCall.Fail($"'{line.RestFrom(0)}' did not hold within {timeout:0.##} s: {failure}");
+            yield return null;
+        }
+    }
+
     static IEnumerable<object?> Tap(ScriptCall c)
     {
         if (c.Args.Count == 0) throw ScriptCall.Fail("tap: missing the object's path");
-        var go = c.ResolveActive(c.RestFrom(0));
-        return Press(c.Input, go.Transform.WorldBounds.Center);
+        var path = c.RestFrom(0);
+        var limit = c.Runner.TapTimeout;
+        for (var waited = 0f; ; waited += c.World.UnscaledDeltaTime)
+        {
+            var go = ObjectPaths.Resolve(c.World, path);
+            var why = go == null ? $"no object at '{path}'"
+                : !go.ActiveInHierarchy || go.IsDestroyed ? $"'{path}' is not active"
+                : TapBlocker(go);
+            if (why == null) break;
+            if (waited >= limit - 1e-4f)
+            {
+                if (go == null || !go.ActiveInHierarchy || go.IsDestroyed) throw ScriptCall.Fail($"{why} (waited {limit:0.##} s)");
+                Log.Info($"{c.Runner.Name}:{c.Line.Number}: tap {path}: {why} after {limit:0.##} s; tapping anyway");
+                break;
+            }
+            yield return null;
+        }
+        foreach (var frame in Press(c.Input, c.ResolveActive(path).Transform.WorldBounds.Center)) yield return frame;
+    }
+
+    /// <summary>Why a tap at the object's centre would not reach it now, or null when it would.</summary>
+    static string? TapBlocker(GameObject go)
+    {
+        if (EventSystem.Current == null) return "input is off";
+        var point = go.Transform.WorldBounds.Center;
+        var hits = EventSystem.RaycastAll(point);
+        if (hits.Count == 0)
+            // Collider tap areas are hit-tested by their shape, not by the interface raycast.
+            return go.GetComponent<Collider2D>() is { Enabled: true } ? null : "nothing there takes taps";
+        var top = hits[0].GameObject!;
+        // A child without a graphic of its own is tapped through its parent, as a player taps it.
+        if (!top.Transform.IsChildOf(go.Transform) && !go.Transform.IsChildOf(top.Transform))
+            return $"'{top.Path}' lies on top of it";
+        var handler = EventDispatch.FindHandler<IPointerClickHandler>(top);
+        if (handler?.GetComponent<UI.Selectable>() is { } button && !button.IsInteractable())
+            return $"'{handler.Path}' is not interactable";
+        return null;
     }
 
     static IEnumerable<object?> TapAt(ScriptCall c)

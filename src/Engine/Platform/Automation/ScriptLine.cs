@@ -35,6 +35,14 @@ public sealed class ScriptLine
         return new ScriptLine(number, text, Split(text));
     }
 
+    /// <summary>The same line with only its first <paramref name="argCount"/> arguments (until drops its time limit so).</summary>
+    public ScriptLine WithArgs(int argCount)
+    {
+        if (argCount + 1 >= words.Count) return this;
+        var cut = words[argCount + 1].Start;
+        return new ScriptLine(Number, Text[..cut].TrimEnd(), words.Take(argCount + 1).ToList());
+    }
+
     /// <summary>The raw text from argument <paramref name="argIndex"/> on; one quoted word loses its quotes.</summary>
     public string RestFrom(int argIndex)
     {

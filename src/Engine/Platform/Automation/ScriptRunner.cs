@@ -8,14 +8,19 @@ public delegate IEnumerable<object?> ScriptCommand(ScriptCall call);
 /// <see cref="BeforeFrame"/> before each frame (the headless loop of <see cref="RunHeadless"/> or
 /// the window's real loop), so commands that take frames (tap, wait, shot) see real frames.
 /// The first failing line stops the script with exit status 1; the game adds its own commands
-/// and expect forms through <see cref="RegisterCommand(string, ScriptCommand)"/> and
-/// <see cref="RegisterExpect(string, Func{IReadOnlyList{string}, string?})"/>.
+/// and checks through <see cref="RegisterCommand(ScriptForm, ScriptCommand)"/> and
+/// <see cref="RegisterExpect(ScriptForm, Func{IReadOnlyList{string}, string?})"/>, each declared
+/// with its usage and help (<see cref="ScriptForm"/>), which --help-script and the docs list.
 /// </summary>
 public sealed class ScriptRunner
 {
     public const float FrameTime = HeadlessHost.FrameTime;
 
     readonly List<ScriptLine> lines = new();
+    // Forms in the order they were declared (help lists them so); a later declaration of the same
+    // keyword replaces the earlier one in its place.
+    readonly List<ScriptForm> commandForms = new();
+    readonly List<ScriptForm> checkForms = new();
     readonly Dictionary<string, ScriptCommand> commands = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, Func<ScriptCall, string?>> expects = new(StringComparer.OrdinalIgnoreCase);
     int next;
@@ -43,8 +48,10 @@ public sealed class ScriptRunner
     /// <summary>Asks the window to save the next drawn frame as a PNG file; null without a window.</summary>
     public Func<string, bool>? Screenshot { get; set; }
     public string ScreenshotDir { get; set; } = ".";
-    /// <summary>How long waitfor waits when the line gives no time, in game seconds.</summary>
+    /// <summary>How long waitfor and until wait when the line gives no time, in game seconds.</summary>
     public float WaitForTimeout { get; set; } = 10f;
+    /// <summary>How long tap waits for its object to be active and reachable by a tap, in game seconds.</summary>
+    public float TapTimeout { get; set; } = 3f;
     /// <summary>Checks the game handles itself, given every word after "expect" (its own dispatch).</summary>
     public Func<IReadOnlyList<string>, string?>? ExpectFallback { get; set; }
 
@@ -54,20 +61,55 @@ public sealed class ScriptRunner
     public string? Failure { get; private set; }
     public int ExitCode => Failure == null ? 0 : 1;
 
-    public void RegisterCommand(string name, ScriptCommand command) => commands[name] = command;
+    /// <summary>A command: each item its handler yields is a frame.</summary>
+    public void RegisterCommand(ScriptForm form, ScriptCommand command)
+    {
+        Declare(commandForms, form);
+        commands[form.Name] = command;
+    }
 
     /// <summary>A command done within the frame: null on success, else why the line failed.</summary>
-    public void RegisterCommand(string name, Func<IReadOnlyList<string>, string?> run) =>
-        RegisterCommand(name, call => Instant(run(call.Args)));
+    public void RegisterCommand(ScriptForm form, Func<IReadOnlyList<string>, string?> run) =>
+        RegisterCommand(form, call => Instant(run(call.Args)));
 
-    /// <summary>An expect form: the check gets the words after "expect KIND"; null when it holds.</summary>
-    public void RegisterExpect(string kind, Func<IReadOnlyList<string>, string?> check) =>
-        expects[kind] = call => check(call.Args.Skip(1).ToList());
+    /// <summary>A check: it gets the words after "expect KIND" (or "until KIND"); null when it holds.</summary>
+    public void RegisterExpect(ScriptForm form, Func<IReadOnlyList<string>, string?> check) =>
+        RegisterExpect(form, call => check(call.Args.Skip(1).ToList()));
 
-    /// <summary>An expect form that needs the line itself (free text, object paths).</summary>
-    public void RegisterExpect(string kind, Func<ScriptCall, string?> check) => expects[kind] = check;
+    /// <summary>A check that needs the line itself (free text, object paths): its Args start with the kind.</summary>
+    public void RegisterExpect(ScriptForm form, Func<ScriptCall, string?> check)
+    {
+        Declare(checkForms, form);
+        expects[form.Name] = check;
+    }
+
+    // Undeclared registrations, kept for callers that have no help text to give.
+    public void RegisterCommand(string name, ScriptCommand command) => RegisterCommand(ScriptForm.Undocumented(name), command);
+    public void RegisterCommand(string name, Func<IReadOnlyList<string>, string?> run) => RegisterCommand(ScriptForm.Undocumented(name), run);
+    public void RegisterExpect(string kind, Func<IReadOnlyList<string>, string?> check) => RegisterExpect(ScriptForm.Undocumented(kind), check);
+    public void RegisterExpect(string kind, Func<ScriptCall, string?> check) => RegisterExpect(ScriptForm.Undocumented(kind), check);
+
+    static void Declare(List<ScriptForm> list, ScriptForm form)
+    {
+        var i = list.FindIndex(f => string.Equals(f.Name, form.Name, StringComparison.OrdinalIgnoreCase));
+        if (i >= 0) list[i] = form; else list.Add(form);
+    }
 
     public bool HasCommand(string name) => commands.ContainsKey(name);
+
+    /// <summary>Every command, as declared.</summary>
+    public IReadOnlyList<ScriptForm> Commands => commandForms;
+    /// <summary>Every check of expect and until, as declared (the game's fallback checks are not listed).</summary>
+    public IReadOnlyList<ScriptForm> Checks => checkForms;
+
+    public ScriptForm? FindCheck(string kind) =>
+        checkForms.FirstOrDefault(f => string.Equals(f.Name, kind, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>What --help-script prints.</summary>
+    public string HelpText() => ScriptHelp.Text(commandForms, checkForms);
+
+    /// <summary>The tables docs/automation.md carries.</summary>
+    public string HelpMarkdown() => ScriptHelp.Markdown(commandForms, checkForms);
 
     static IEnumerable<object?> Instant(string? failure)
     {
@@ -80,7 +122,7 @@ public sealed class ScriptRunner
         if (call.Args.Count == 0) return "expect: missing what to check";
         if (expects.TryGetValue(call.Args[0], out var check)) return check(call);
         if (ExpectFallback != null) return ExpectFallback(call.Args);
-        return $"expect: unknown check '{call.Args[0]}' (known: {string.Join(", ", expects.Keys.Order())})";
+        return "expect: " + UnknownCheck(call.Args[0]);
     }
 
     internal void Quit() { QuitCommand = true; Finished = true; }
@@ -108,18 +150,28 @@ public sealed class ScriptRunner
         }
     }
 
-    /// <summary>Unknown commands fail before anything runs, so a typo costs no long replay.</summary>
+    /// <summary>Unknown commands (and checks, unless the game checks the rest) fail before anything runs, so a typo costs no long replay.</summary>
     bool CheckCommands()
     {
         checkedCommands = true;
         foreach (var line in lines)
+        {
             if (!commands.ContainsKey(line.Command))
             {
                 Fail(line, $"unknown command '{line.Command}' (known: {string.Join(", ", commands.Keys.Order())})");
                 return false;
             }
+            if (ExpectFallback == null && line.Command is var c && (c.Equals("expect", StringComparison.OrdinalIgnoreCase) || c.Equals("until", StringComparison.OrdinalIgnoreCase))
+                && line.Args.Count > 0 && !expects.ContainsKey(line.Args[0]))
+            {
+                Fail(line, UnknownCheck(line.Args[0]));
+                return false;
+            }
+        }
         return true;
     }
+
+    string UnknownCheck(string kind) => $"unknown check '{kind}' (known: {string.Join(", ", expects.Keys.Order())})";
 
     void Fail(ScriptLine line, string why)
     {

@@ -4,7 +4,8 @@ namespace Pagesleuth.Game;
 
 /// <summary>
 /// Tells the player once per run that progress or settings are not being saved (a read-only data
-/// folder, a full disk). The game goes on; the message waits until a scene can show it.
+/// folder, a full disk). The game goes on; the message waits until a scene can show it
+/// (<see cref="PlayerNotice"/>).
 /// </summary>
 public static class SaveFailureNotice
 {
@@ -12,13 +13,12 @@ public static class SaveFailureNotice
     public const int SETTINGS_NOT_SAVED_TEXT = 9901151;
     const string ProbeName = ".write-test";
 
-    static World? owner;
-    static bool told;
-    static int pendingText;
-    static bool waiting;
+    /// <summary>Where the notice of one world stands (a new world has told nothing yet).</summary>
+    sealed class Notice { public bool Told; }
+    static readonly WorldLocal<Notice> notice = new(() => new Notice());
 
     /// <summary>The message has been put on screen in this run.</summary>
-    public static bool Told => owner == World.Current && told;
+    public static bool Told => notice.Value.Told;
 
     /// <summary>
     /// Listens for failed writes and checks once that <paramref name="saveDir"/> takes files, so a
@@ -26,7 +26,6 @@ public static class SaveFailureNotice
     /// </summary>
     public static void Attach(string saveDir)
     {
-        if (owner != World.Current) { owner = World.Current; told = false; pendingText = 0; waiting = false; }
         SaveFiles.OnWriteFailed -= OnWriteFailed;
         SaveFiles.OnWriteFailed += OnWriteFailed;
         if (!CanWrite(saveDir, out var why))
@@ -58,31 +57,9 @@ public static class SaveFailureNotice
 
     static void Report(int text)
     {
-        if (owner != World.Current) { owner = World.Current; told = false; pendingText = 0; waiting = false; }
-        if (told) return;
-        // Progress outweighs settings when both are waiting.
-        if (pendingText != PROGRESS_NOT_SAVED_TEXT) pendingText = text;
-        if (waiting) return;
-        var controller = GlobalBehavior.Instance;
-        if (controller == null) return;
-        waiting = true;
-        controller.StartCoroutine(ShowWhenPossible());
-    }
-
-    /// <summary>Waits for a scene that is loaded, has a canvas and takes input, then shows the message.</summary>
-    static IEnumerator<Wait> ShowWhenPossible()
-    {
-        while (true)
-        {
-            var controller = GlobalBehavior.Instance;
-            if (controller == null) { waiting = false; yield break; }
-            if (!controller.IsLoadingScene && controller.UICanvas != null && TmpData.Instance.InputState) break;
-            yield return Wait.NextFrame;
-        }
-        told = true;
-        waiting = false;
-        var text = pendingText;
-        pendingText = 0;
-        Utils.ShowInfoDialog(TranslatorManager.Instance.Translate(text), null);
+        var n = notice.Value;
+        if (n.Told) return;
+        n.Told = true;
+        PlayerNotice.Tell(text);
     }
 }

@@ -3,29 +3,30 @@ using Pagesleuth.Engine;
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// Hands key presses to the handler on top of one class-wide stack; a handler that reports the
+/// Hands key presses to the handler on top of the world's one stack; a handler that reports the
 /// press handled is taken off. The stack is emptied whenever a scene unloads. Registering a
 /// handler puts a dispatcher on the global controller when none is running.
 /// </summary>
 public sealed class ShortCutManager : Component
 {
-    public static readonly Stack<IShortCutHandler> handlers = new();
+    sealed class Dispatch
+    {
+        public readonly Stack<IShortCutHandler> Handlers = new();
+        public ShortCutManager? Running;
+    }
+    static readonly WorldLocal<Dispatch> dispatch = new(() => new Dispatch());
 
-    static ShortCutManager? running;
+    public static Stack<IShortCutHandler> handlers => dispatch.Value.Handlers;
+
     World? world;
 
     /// <summary>The dispatcher of the current world, if one is enabled.</summary>
     public static ShortCutManager? Current =>
-        running is { IsDestroyed: false } m && m.world == World.Current && m.IsActiveAndEnabled ? m : null;
+        dispatch.Value.Running is { IsDestroyed: false } m && m.IsActiveAndEnabled ? m : null;
 
     public static void RegistEscapableDialog(IShortCutHandler handler)
     {
-        if (Current == null)
-        {
-            // Handlers of an earlier world (tests build many) are not this world's.
-            handlers.Clear();
-            GlobalBehavior.Instance?.GameObject.AddComponent<ShortCutManager>();
-        }
+        if (Current == null) GlobalBehavior.Instance?.GameObject.AddComponent<ShortCutManager>();
         handlers.Push(handler);
     }
 
@@ -45,20 +46,20 @@ public sealed class ShortCutManager : Component
     {
         world = World.Current;
         world.Scenes.SceneUnloaded += OnSceneUnloaded;
-        running = this;
+        dispatch.In(world).Running = this;
     }
 
     protected override void OnDisable()
     {
         world?.Scenes.SceneUnloaded -= OnSceneUnloaded;
-        if (running == this) running = null;
+        if (world != null && dispatch.In(world).Running == this) dispatch.In(world).Running = null;
     }
 
     static void OnSceneUnloaded(Scene _) => handlers.Clear();
 
     protected override void Update()
     {
-        if (running != this) return;
+        if (dispatch.Value.Running != this) return;
         if (!TmpData.Instance.InputState || Input.State.KeysDown.Count == 0) return;
         // A handler destroyed without unregistering gives way to the one below it.
         while (handlers.Count > 0 && handlers.Peek() is Component { IsDestroyed: true }) handlers.Pop();

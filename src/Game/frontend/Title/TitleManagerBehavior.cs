@@ -126,9 +126,10 @@ public sealed partial class TitleManagerBehavior : Component, ISceneController, 
         titleScreenRoot?.SetActive(true);
         chapterSelectionRoot?.SetActive(false);
         var controller = GlobalBehavior.Instance;
+        controller?.StartAA();
         controller?.PlayBGM(MAIN_MUSIC, true);
         if (GlobalData.Instance is { } global)
-            ChapterTopUp.Apply(global.ClearStates, GlobalDB.Instance.ChapterDB);
+            ChapterTopUp.Apply(global.ClearStates, GlobalDB.Instance.ChapterDB, GlobalDB.Instance.IsCoominSoonChapter);
 
         var screen = TitleScreen;
         if (!TmpData.Instance.SkipTitle && screen != null)

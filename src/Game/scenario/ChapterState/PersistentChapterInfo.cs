@@ -1,3 +1,4 @@
+using Pagesleuth.Engine;
 using Newtonsoft.Json;
 
 namespace Pagesleuth.Game;
@@ -12,10 +13,12 @@ public sealed partial class PersistentChapterInfo
     public const int MAX_FREE_SCAN_COUNT = 3;
 
     /// <summary>Raised when <see cref="SaveEnable"/> changes (one receiver).</summary>
-    public static Action<bool>? OnSaveEnableChanged;
+    public static Action<bool>? OnSaveEnableChanged { get => saveEnableChanged.Value; set => saveEnableChanged.Value = value; }
+    static readonly WorldField<Action<bool>> saveEnableChanged = new();
 
     /// <summary>Raised on every write of <see cref="CurrentGameMode"/>, changed or not.</summary>
-    public static event Action<GameMode>? OnCurrentGameModeChanged;
+    public static event Action<GameMode>? OnCurrentGameModeChanged { add => gameModeChanged.Value += value; remove => gameModeChanged.Value -= value; }
+    static readonly WorldField<Action<GameMode>> gameModeChanged = new();
 
     public bool HasInited;
     public List<CludInfo> CludInfos = new();
@@ -67,13 +70,13 @@ public sealed partial class PersistentChapterInfo
         set
         {
             currentGameMode = value;
-            OnCurrentGameModeChanged?.Invoke(value);
+            gameModeChanged.Value?.Invoke(value);
         }
     }
 
     internal static void ClearCallbacks()
     {
         OnSaveEnableChanged = null;
-        OnCurrentGameModeChanged = null;
+        gameModeChanged.Value = null;
     }
 }

@@ -1,3 +1,4 @@
+using Pagesleuth.Engine;
 using Newtonsoft.Json;
 
 namespace Pagesleuth.Game;
@@ -9,7 +10,8 @@ public sealed class SMSInfo
     const int HISTORY_KEEP = 10;
 
     /// <summary>Raised with (thread key, message) when a message is delivered.</summary>
-    public static Action<string?, SMSMessage>? OnHistroySMSMessageAdd;
+    public static Action<string?, SMSMessage>? OnHistroySMSMessageAdd { get => messageAdded.Value; set => messageAdded.Value = value; }
+    static readonly WorldField<Action<string?, SMSMessage>> messageAdded = new();
 
     public string? Key;
     public int StateCode;

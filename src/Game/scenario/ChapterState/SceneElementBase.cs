@@ -1,10 +1,13 @@
+using Pagesleuth.Engine;
+
 namespace Pagesleuth.Game;
 
 /// <summary>A stateful scene element of a chapter, keyed by the name of its scene object.</summary>
 public abstract class SceneElementBase
 {
     /// <summary>The one receiver of state changes (element key, sub-state, new value); the scenario base sets it.</summary>
-    public static Action<string, string, int>? OnStateChnaged;
+    public static Action<string, string, int>? OnStateChnaged { get => stateChanged.Value; set => stateChanged.Value = value; }
+    static readonly WorldField<Action<string, string, int>> stateChanged = new();
 
     public Dictionary<string, int> substates = new();
     public string? Key;

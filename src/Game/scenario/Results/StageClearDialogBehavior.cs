@@ -97,7 +97,7 @@ public class StageClearDialogBehavior : ModalDialogBehavior
             var text = TranslatorManager.Instance.Translate(TRUTH_TEXT_BASE + Utils.GetChapterID(chapterKey));
             truthDesc.text = "";
             truthDesc.GameObject.SetActive(true);
-            yield return Wait.For(truthDesc.DOText(text, TypingDuration(text, TmpData.Instance.Language)).SetEase(Ease.Linear).WaitForCompletion());
+            yield return Wait.For(truthDesc.DOText(text, TypingDuration(text, TmpData.Instance.Language)).WaitForCompletion());
         }
 
         var bar = nextButton?.Transform.Parent ?? chapterSelectionButton?.Transform.Parent;
