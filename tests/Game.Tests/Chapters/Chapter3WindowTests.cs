@@ -134,48 +134,47 @@ public class Chapter3WindowTests
     }
 
     [Theory]
-    [InlineData(LanguageSupported.ZHCN, "zh")]
-    [InlineData(LanguageSupported.EN, "en")]
-    public void Each_ending_on_the_board_and_its_failed_dialog_and_the_hint_tabs(LanguageSupported language, string tag)
+    [InlineData(LanguageSupported.ZHCN, "zh", "道具胸罩2", "道具女主", "S301-2")]
+    [InlineData(LanguageSupported.ZHCN, "zh", "道具胸罩1", "道具老公", "S301-1")]
+    [InlineData(LanguageSupported.EN, "en", "道具胸罩2", "道具女主", "S301-2")]
+    [InlineData(LanguageSupported.EN, "en", "道具胸罩1", "道具老公", "S301-1")]
+    public void Each_ending_on_the_board_its_failed_dialog_and_the_hint_tabs(LanguageSupported language, string tag, string bra, string owner, string ending)
     {
         if (!Pagesleuth.Testing.WindowShot.Available()) return;
         using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
-        foreach (var (a, b, ending) in new[] { ("道具胸罩2", "道具女主", "S301-2"), ("道具胸罩1", "道具老公", "S301-1") })
+        using var w = Open(backend, language);
+        w.Start(skipStory: true);
+        if (bra == "道具胸罩1")
         {
-            using var w = Open(backend, language);
-            w.Start(skipStory: true);
-            if (a == "道具胸罩1")
-            {
-                w.ShowPage(3);
-                w.Click(w.Page(3, "Bed/Clip/床单掀起区域")); w.WaitIdle();
-                w.PickUp(3, "Bed/Clip/床单掀起区域/掀起的床单/黑胸罩");
-            }
-            else w.PickUp(4, "Dresser/Clip/粉胸罩");
-            w.PickUp(4, b == "道具女主" ? "Dresser/Clip/女人照片" : "Dresser/Clip/男人照片");
-            w.PlaceOn(a, 5, Board + "/左判定");
-            w.PlaceOn(b, 5, Board + "/右判定");
-            w.Host.Wait(0.3f);
-            Shot(w, backend, $"chapter3-{tag}-page5-{ending}.png");
-            w.Judge(5, "Board/Clip/判定真相");
-            var failed = w.Open<StageFailedDialogBehavior>()!;
-            w.Require(() => TmpData.Instance.InputState && failed.retryButton!.GameObject.ActiveSelf, "the failure was not revealed", 30);
-            Assert.Equal(ending, w.Chapter.NewAchievement);
-            Shot(w, backend, $"chapter3-{tag}-failed-{ending}.png");
+            w.ShowPage(3);
+            w.Click(w.Page(3, "Bed/Clip/床单掀起区域")); w.WaitIdle();
+            w.PickUp(3, "Bed/Clip/床单掀起区域/掀起的床单/黑胸罩");
+        }
+        else w.PickUp(4, "Dresser/Clip/粉胸罩");
+        w.PickUp(4, owner == "道具女主" ? "Dresser/Clip/女人照片" : "Dresser/Clip/男人照片");
+        w.PlaceOn(bra, 5, Board + "/左判定");
+        w.PlaceOn(owner, 5, Board + "/右判定");
+        w.Host.Wait(0.3f);
+        Shot(w, backend, $"chapter3-{tag}-page5-{ending}.png");
+        w.Judge(5, "Board/Clip/判定真相");
+        var failed = w.Open<StageFailedDialogBehavior>()!;
+        w.Require(() => TmpData.Instance.InputState && failed.retryButton!.GameObject.ActiveSelf, "the failure was not revealed", 30);
+        Assert.Equal(ending, w.Chapter.NewAchievement);
+        Shot(w, backend, $"chapter3-{tag}-failed-{ending}.png");
+        if (ending != "S301-1") return;
 
-            if (ending != "S301-1") continue;
+        w.Host.Wait(0.3f);
+        w.Click(failed.hintButton!.GameObject);
+        w.Require(() => w.Open<HintDialog>() != null, "the hint dialog did not open");
+        var hints = w.Open<HintDialog>()!;
+        w.Host.Wait(0.4f);
+        foreach (var tab in new[] { "Main", "AC0", "AC1" })
+        {
+            w.Click("UICanvas/HintDialog/Window/Tabs/" + tab);
+            if (hints.block!.ActiveSelf) w.Click(hints.block);
             w.Host.Wait(0.3f);
-            w.Click(failed.hintButton!.GameObject);
-            w.Require(() => w.Open<HintDialog>() != null, "the hint dialog did not open");
-            var hints = w.Open<HintDialog>()!;
-            w.Host.Wait(0.4f);
-            foreach (var tab in new[] { "Main", "AC0", "AC1" })
-            {
-                w.Click("UICanvas/HintDialog/Window/Tabs/" + tab);
-                if (hints.block!.ActiveSelf) w.Click(hints.block);
-                w.Host.Wait(0.3f);
-                Assert.NotEqual("", hints.desc!.text);
-                Shot(w, backend, $"chapter3-{tag}-hint-{tab}.png");
-            }
+            Assert.NotEqual("", hints.desc!.text);
+            Shot(w, backend, $"chapter3-{tag}-hint-{tab}.png");
         }
     }
 }
