@@ -67,13 +67,25 @@ public class Chapter3WindowTests
         w.CloseFoundPanel();
     }
 
-    [Theory]
-    [InlineData(LanguageSupported.ZHCN, "zh")]
-    [InlineData(LanguageSupported.EN, "en")]
-    public void The_story_the_props_and_the_truth_as_the_player_sees_them(LanguageSupported language, string tag)
+    /// <summary>
+    /// One window for every shot of the chapter: the suite opens many windows in one process, and
+    /// each costs the display server a context.
+    /// </summary>
+    [Fact]
+    public void The_chapter_in_both_languages_from_the_story_to_every_ending()
     {
         if (!Pagesleuth.Testing.WindowShot.Available()) return;
         using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
+        foreach (var (language, tag) in new[] { (LanguageSupported.ZHCN, "zh"), (LanguageSupported.EN, "en") })
+        {
+            StoryPropsAndTruth(backend, language, tag);
+            EndingAndHints(backend, language, tag, "道具胸罩2", "道具女主", "S301-2");
+            EndingAndHints(backend, language, tag, "道具胸罩1", "道具老公", "S301-1");
+        }
+    }
+
+    static void StoryPropsAndTruth(RaylibBackend backend, LanguageSupported language, string tag)
+    {
         using var w = Open(backend, language);
         w.Start();
 
@@ -133,15 +145,9 @@ public class Chapter3WindowTests
         Shot(w, backend, $"chapter3-{tag}-clear.png");
     }
 
-    [Theory]
-    [InlineData(LanguageSupported.ZHCN, "zh", "道具胸罩2", "道具女主", "S301-2")]
-    [InlineData(LanguageSupported.ZHCN, "zh", "道具胸罩1", "道具老公", "S301-1")]
-    [InlineData(LanguageSupported.EN, "en", "道具胸罩2", "道具女主", "S301-2")]
-    [InlineData(LanguageSupported.EN, "en", "道具胸罩1", "道具老公", "S301-1")]
-    public void Each_ending_on_the_board_its_failed_dialog_and_the_hint_tabs(LanguageSupported language, string tag, string bra, string owner, string ending)
+    /// <summary>An ending on the board, its failed dialog, and for one of them the hint tabs.</summary>
+    static void EndingAndHints(RaylibBackend backend, LanguageSupported language, string tag, string bra, string owner, string ending)
     {
-        if (!Pagesleuth.Testing.WindowShot.Available()) return;
-        using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
         using var w = Open(backend, language);
         w.Start(skipStory: true);
         if (bra == "道具胸罩1")
