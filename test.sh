@@ -36,4 +36,6 @@ fetch_emoji_art
 start_display
 export PAGESLEUTH_REQUIRE_WINDOW=1
 dotnet build Pagesleuth.slnx -nologo -v quiet -clp:NoSummary
-dotnet test Pagesleuth.slnx --no-build -nologo -v quiet "$@"
+# One test project after the other: the window tests of both open real windows on the same
+# display, and a window of one must not cover the other's while it clicks.
+dotnet test Pagesleuth.slnx --no-build -nologo -v quiet -p:BuildInParallel=false "$@"
