@@ -34,13 +34,8 @@ sealed unsafe class GpuAtlas
     sealed class Page
     {
         public uint Id;
-        public int Top; // first row below the shelves
-        public readonly List<Shelf> Shelves = new();
-    }
-
-    sealed class Shelf
-    {
-        public int Y, Height, Left;
+        // Flush: each picture carries its own border.
+        public readonly ShelfPacker Packer = new(PageSize, PageSize, gap: 0);
     }
 
     const int PageSize = 1024;
@@ -116,7 +111,7 @@ sealed unsafe class GpuAtlas
         lastRestartFrame = frame;
         generation++;
         entries = new ConditionalWeakTable<Engine.Texture2D, Entry>();
-        foreach (var p in pages) { p.Shelves.Clear(); p.Top = 0; }
+        foreach (var p in pages) p.Packer.Clear();
         white = AddWhite();
     }
 
@@ -132,39 +127,18 @@ sealed unsafe class GpuAtlas
         return new Place(pages[pageIndex].Id, new Vector2(x + Border + side / 2f, y + Border + side / 2f) / PageSize, Vector2.Zero);
     }
 
-    /// <summary>Shelf packing: a shelf of close height with room, else a new shelf, else a new page.</summary>
+    /// <summary>Room on the first page that has it, else on a new page.</summary>
     bool Allocate(int w, int h, out int pageIndex, out int x, out int y)
     {
         for (pageIndex = 0; pageIndex < pages.Count; pageIndex++)
-            if (AllocateIn(pages[pageIndex], w, h, out x, out y)) return true;
+            if (pages[pageIndex].Packer.TryPack(w, h, out x, out y)) return true;
         if (pages.Count < MaxPages)
         {
             pages.Add(NewPage());
             pageIndex = pages.Count - 1;
-            if (AllocateIn(pages[pageIndex], w, h, out x, out y)) return true;
+            if (pages[pageIndex].Packer.TryPack(w, h, out x, out y)) return true;
         }
         pageIndex = -1; x = y = 0;
-        return false;
-    }
-
-    static bool AllocateIn(Page page, int w, int h, out int x, out int y)
-    {
-        foreach (var s in page.Shelves)
-            if (h <= s.Height && h * 4 >= s.Height * 3 && s.Left + w <= PageSize)
-            {
-                x = s.Left; y = s.Y;
-                s.Left += w;
-                return true;
-            }
-        if (page.Top + h <= PageSize && w <= PageSize)
-        {
-            var shelf = new Shelf { Y = page.Top, Height = h, Left = w };
-            page.Shelves.Add(shelf);
-            page.Top += h;
-            x = 0; y = shelf.Y;
-            return true;
-        }
-        x = y = 0;
         return false;
     }
 

@@ -89,6 +89,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
         audio.Update();
     }
 
+    public float LastFrameSeconds => Rl.GetFrameTime();
+
     /// <summary>Saves the next drawn frame as a PNG file.</summary>
     public bool SaveScreenshot(string pngFile) { capture.SaveNextFrame(pngFile); return true; }
 

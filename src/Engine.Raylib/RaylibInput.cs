@@ -29,20 +29,10 @@ static class RaylibInput
         (KeyboardKey.F12, Key.F12, false),
     };
 
-    /// <summary>Window pixels (y down) to canvas units (y up), through the letterbox.</summary>
-    public static Vector2 ScreenToCanvas(Vector2 screen, Vector2 screenSize)
-    {
-        var scale = MathF.Min(screenSize.X / CanvasSpace.Width, screenSize.Y / CanvasSpace.Height);
-        if (scale <= 0) return new(-10000, -10000);
-        var offX = (screenSize.X - CanvasSpace.Width * scale) / 2;
-        var offY = (screenSize.Y - CanvasSpace.Height * scale) / 2;
-        return new((screen.X - offX) / scale, CanvasSpace.Height - (screen.Y - offY) / scale);
-    }
-
     /// <summary>Reads this frame's events. Returns true when the full-screen shortcut was pressed.</summary>
     public static bool Poll(InputState input, Vector2 screenSize)
     {
-        input.MovePointer(ScreenToCanvas(Rl.GetMousePosition(), screenSize));
+        input.MovePointer(Letterbox.Fit(screenSize).ToCanvas(Rl.GetMousePosition()));
         if (Rl.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
         if (Rl.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
         var wheel = Rl.GetMouseWheelMove();

@@ -24,6 +24,8 @@ static class Program
             Console.Error.WriteLine($"{e.Message} (--help lists the options)");
             return StartFailed;
         }
+        // Any world made before the program's own (and the program's own) reads the shipped assets.
+        ResourceStore.CreateDefault = () => AssetFolders.OpenStore();
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cl.HelpScript) return ScriptHelpPrinter.Print();
 
@@ -68,7 +70,7 @@ static class Program
         }
         try
         {
-            var world = World.Reset(backend, ResourceStore.Default());
+            var world = World.Reset(backend, AssetFolders.OpenStore());
             var gameAssembly = GameLoader.LoadAssembly();
             if (gameAssembly != null) ComponentRegistry.Register(gameAssembly);
             var entry = cl.Scene == null ? GameLoader.Find(gameAssembly) : null;
@@ -86,12 +88,12 @@ static class Program
                 runner = new ScriptRunner(world, script.Value.Text, script.Value.Name)
                 {
                     ScreenshotDir = Path.GetFullPath(cl.ScreenshotDir ?? Path.Combine(dataDir, "screenshots")),
-                    Screenshot = backend is RaylibBackend rb ? rb.SaveScreenshot : null,
+                    Screenshot = backend.Renderer != null ? backend.SaveScreenshot : null,
                 };
                 entry?.RegisterScriptCommands(runner);
             }
-            var status = backend is RaylibBackend window
-                ? RunWindowed(world, window, runner, cl.BenchmarkFirstFrame)
+            var status = backend.Renderer != null
+                ? RunWindowed(world, backend, runner, cl.BenchmarkFirstFrame)
                 : RunHeadless(world, runner, cl.BenchmarkFirstFrame);
             entry?.Quit();
             return status;
@@ -103,7 +105,7 @@ static class Program
     }
 
     /// <summary>Real frames: the window's input unless a script drives the game at a fixed 1/60 s.</summary>
-    static int RunWindowed(World world, RaylibBackend window, ScriptRunner? runner, bool reportFirstFrame)
+    static int RunWindowed(World world, IBackend window, ScriptRunner? runner, bool reportFirstFrame)
     {
         var first = true;
         while (!window.QuitRequested)
@@ -114,7 +116,7 @@ static class Program
                 runner.BeforeFrame();
                 if (runner.Finished) break;
             }
-            var dt = runner != null ? ScriptRunner.FrameTime : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
+            var dt = runner != null ? ScriptRunner.FrameTime : Math.Clamp(window.LastFrameSeconds, 0f, 0.1f);
             world.Frame(dt);
             if (first && reportFirstFrame) { ReportFirstFrame(); return 0; }
             first = false;

@@ -5,8 +5,9 @@ using Pagesleuth.Engine.Raylib;
 namespace Pagesleuth.Testing;
 
 /// <summary>
-/// What the window tests share: whether a display is there, keeping a screenshot under
-/// artifacts/screenshots/, and reading its pixels where an object was placed.
+/// What the window tests share: whether a display is there, the window they draw into, stepping
+/// it as a script does, keeping a screenshot under artifacts/screenshots/, and reading its pixels
+/// where an object was placed.
 /// </summary>
 static class WindowShot
 {
@@ -26,12 +27,34 @@ static class WindowShot
 
     public static bool Available() => Available(out _);
 
+    /// <summary>A window of the canvas's own size (unless told otherwise), without sound or vsync.</summary>
+    public static RaylibBackend OpenWindow(int width = (int)CanvasSpace.Width, int height = (int)CanvasSpace.Height, bool multisample = true) =>
+        new(new RaylibWindowOptions { Width = width, Height = height, Audio = false, VSync = false, Multisample = multisample });
+
+    /// <summary>One frame as a script runs it: the window's own input left alone, a fixed 1/60 s.</summary>
+    public static void Step(IBackend backend, World world)
+    {
+        backend.PrepareFrame(world.Input, readInput: false);
+        world.Frame(1f / 60f);
+    }
+
+    /// <summary>Reads the frame <paramref name="drawFrame"/> draws, keeps it as <paramref name="name"/> and gives its pixels.</summary>
+    public static Shot Capture(RaylibBackend backend, Action drawFrame, string name)
+    {
+        FrameImage? frame = null;
+        backend.ReadNextFrame(f => frame = f);
+        drawFrame();
+        if (frame == null) throw new Xunit.Sdk.XunitException($"no frame was read for {name}");
+        Save(frame, name);
+        return new Shot(frame, backend.ScreenSize);
+    }
+
     /// <summary>artifacts/screenshots/ of the repository, created on first use.</summary>
     public static string Directory
     {
         get
         {
-            var dir = Path.Combine(ResourceStore.FindRepoRoot() ?? AppContext.BaseDirectory, "artifacts", "screenshots");
+            var dir = Path.Combine(Desktop.AssetFolders.RepositoryRoot() ?? AppContext.BaseDirectory, "artifacts", "screenshots");
             System.IO.Directory.CreateDirectory(dir);
             return dir;
         }
@@ -49,22 +72,44 @@ static class WindowShot
     public static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance) =>
         Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
 
-    public static bool Near((byte R, byte G, byte B, byte A) p, int rgb) => Near(p, rgb >> 16, (rgb >> 8) & 0xFF, rgb & 0xFF, 30);
+    public static bool Near((byte R, byte G, byte B, byte A) p, int rgb, int tolerance = 30) =>
+        Near(p, rgb >> 16, (rgb >> 8) & 0xFF, rgb & 0xFF, tolerance);
 
     public static double Luma((byte R, byte G, byte B, byte A) p) => 0.299 * p.R + 0.587 * p.G + 0.114 * p.B;
 }
 
-/// <summary>Pixels of a frame, addressed by the objects' rectangles through the letterbox.</summary>
+/// <summary>
+/// Pixels of a frame addressed in canvas units through the window's letterbox, by the objects'
+/// rectangles, or by bounds recorded while the frame's world was current.
+/// </summary>
 sealed class Shot(FrameImage frame, Vector2 screenSize)
 {
-    readonly float scale = MathF.Min(screenSize.X / CanvasSpace.Width, screenSize.Y / CanvasSpace.Height);
-    Vector2 Offset => new((screenSize.X - CanvasSpace.Width * scale) / 2, (screenSize.Y - CanvasSpace.Height * scale) / 2);
+    readonly Letterbox box = Letterbox.Fit(screenSize);
     // The read-back image may be larger than the window's size in screen units (high-DPI).
-    float PixelsPerUnit => frame.Width / screenSize.X;
+    readonly float pixelsPerUnit = frame.Width / screenSize.X;
 
-    public (byte R, byte G, byte B, byte A) AtCanvas(float x, float yUp)
+    public FrameImage Frame => frame;
+
+    /// <summary>World bounds of every object under a root, by path, once <see cref="RecordBounds"/> ran.</summary>
+    public Dictionary<string, Rect> Bounds { get; } = new();
+
+    /// <summary>Notes the bounds of the tree under <paramref name="rootName"/> now, while its world is current.</summary>
+    public Shot RecordBounds(string rootName = "UICanvas")
     {
-        var s = (new Vector2(x, CanvasSpace.Height - yUp) * scale + Offset) * PixelsPerUnit;
+        void Collect(RectTransform t, string path)
+        {
+            Bounds[path] = t.WorldBounds;
+            foreach (var c in t.ChildList) Collect(c, path + "/" + c.GameObject.Name);
+        }
+        Collect((GameObject.FindByName(rootName) ?? throw new InvalidOperationException($"no {rootName}")).Transform, rootName);
+        return this;
+    }
+
+    public (byte R, byte G, byte B, byte A) AtCanvas(float x, float yUp) => AtCanvas(new Vector2(x, yUp));
+
+    public (byte R, byte G, byte B, byte A) AtCanvas(Vector2 canvas)
+    {
+        var s = box.ToWindow(canvas) * pixelsPerUnit;
         return frame[Math.Clamp((int)s.X, 0, frame.Width - 1), Math.Clamp((int)s.Y, 0, frame.Height - 1)];
     }
 
@@ -72,6 +117,19 @@ sealed class Shot(FrameImage frame, Vector2 screenSize)
     {
         var go = GameObject.FindByPath(path) ?? throw new InvalidOperationException($"no {path}");
         return new Area(this, go.Transform.WorldBounds);
+    }
+
+    /// <summary>The share of a rectangle's sample points (a 25×25 grid) that pass <paramref name="test"/>.</summary>
+    public double Fraction(Rect r, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (var fy = 0.02f; fy < 1f; fy += 0.04f)
+            for (var fx = 0.02f; fx < 1f; fx += 0.04f)
+            {
+                all++;
+                if (test(AtCanvas(r.X + fx * r.Width, r.Y + fy * r.Height))) hits++;
+            }
+        return (double)hits / all;
     }
 
     public sealed class Area(Shot shot, Rect bounds)
@@ -82,6 +140,7 @@ sealed class Shot(FrameImage frame, Vector2 screenSize)
 
         public (byte R, byte G, byte B, byte A) Center => At(0.5f, 0.5f);
 
+        /// <summary>The share of sample points (a 50×50 grid) that pass <paramref name="test"/>.</summary>
         public double Fraction(Func<(byte R, byte G, byte B, byte A), bool> test)
         {
             int hits = 0, all = 0;

@@ -23,7 +23,7 @@ sealed class ChapterBench : IDisposable
         {
             window = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, VSync = false, Audio = false, Multisample = false });
             Metered = new MeteredRenderer(window.Renderer!);
-            Backend = new MeteredWindowBackend(window, Metered);
+            Backend = new MeasuredWindow<MeteredRenderer>(window, Metered);
         }
         else
         {
@@ -177,16 +177,4 @@ sealed class MeteredRenderer(IRenderer inner) : IRenderer
 sealed class MeteredHeadlessBackend(MeteredRenderer renderer) : NullBackend, IBackend
 {
     IRenderer? IBackend.Renderer => renderer;
-}
-
-sealed class MeteredWindowBackend(RaylibBackend window, MeteredRenderer renderer) : IBackend
-{
-    public IRenderer? Renderer => renderer;
-    public IAudioDevice Audio => window.Audio;
-    public System.Numerics.Vector2 ScreenSize => window.ScreenSize;
-    public bool QuitRequested => window.QuitRequested;
-    public void RequestQuit() => window.RequestQuit();
-    public bool OpenUrl(string url) => window.OpenUrl(url);
-    public void SetCursor(Texture2D? texture, System.Numerics.Vector2 hotSpot) => window.SetCursor(texture, hotSpot);
-    public bool HasPermission(string name) => window.HasPermission(name);
 }

@@ -8,7 +8,7 @@ namespace Pagesleuth.Benchmark;
 /// <summary>Starting a game world the way the desktop program does, minus the command line.</summary>
 static class BenchWorld
 {
-    public static string RepoRoot => ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("run the benchmark inside the repository");
+    public static string RepoRoot => Pagesleuth.Desktop.AssetFolders.RepositoryRoot() ?? throw new InvalidOperationException("run the benchmark inside the repository");
     public static string RepoAssets => Path.Combine(RepoRoot, "assets");
 
     static readonly string dataDir = Path.Combine(Path.GetTempPath(), "pagesleuth-bench-" + Environment.ProcessId);
@@ -28,7 +28,7 @@ static class BenchWorld
     public static GlobalBehavior Start(IBackend backend, ResourceStore? store = null)
     {
         GamePaths.PersistentDataPath = DataDir;
-        World.Reset(backend, store ?? ResourceStore.Default());
+        World.Reset(backend, store ?? Pagesleuth.Desktop.AssetFolders.OpenStore());
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         TmpData.Instance.Language = LanguageSupported.ZHCN;
         var controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no GlobalController template");
@@ -116,11 +116,11 @@ sealed class TimingRenderer(IRenderer inner) : IRenderer
     }
 }
 
-/// <summary>A window backend whose drawing goes through a <see cref="TimingRenderer"/>.</summary>
-sealed class TimedWindowBackend(Pagesleuth.Engine.Raylib.RaylibBackend window) : IBackend
+/// <summary>The window, but its drawing goes through <paramref name="renderer"/> (which measures and passes it on).</summary>
+sealed class MeasuredWindow<TRenderer>(Pagesleuth.Engine.Raylib.RaylibBackend window, TRenderer renderer) : IBackend where TRenderer : IRenderer
 {
-    public readonly TimingRenderer Timing = new(window.Renderer!);
-    public IRenderer? Renderer => Timing;
+    public TRenderer Measuring => renderer;
+    public IRenderer? Renderer => renderer;
     public IAudioDevice Audio => window.Audio;
     public System.Numerics.Vector2 ScreenSize => window.ScreenSize;
     public bool QuitRequested => window.QuitRequested;
@@ -128,4 +128,7 @@ sealed class TimedWindowBackend(Pagesleuth.Engine.Raylib.RaylibBackend window) :
     public bool OpenUrl(string url) => window.OpenUrl(url);
     public void SetCursor(Texture2D? texture, System.Numerics.Vector2 hotSpot) => window.SetCursor(texture, hotSpot);
     public bool HasPermission(string name) => window.HasPermission(name);
+    public void PrepareFrame(InputState input, bool readInput = true) => window.PrepareFrame(input, readInput);
+    public float LastFrameSeconds => window.LastFrameSeconds;
+    public bool SaveScreenshot(string pngFile) => window.SaveScreenshot(pngFile);
 }

@@ -13,6 +13,18 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Vector2 Size => new(Width, Height);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>The smallest rectangle holding every point once carried through <paramref name="transform"/>.</summary>
+    public static Rect Around(ReadOnlySpan<Vector2> points, Matrix3x2 transform)
+    {
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var point in points)
+        {
+            var p = Vector2.Transform(point, transform);
+            min = Vector2.Min(min, p); max = Vector2.Max(max, p);
+        }
+        return FromMinMax(min, max);
+    }
     public Rect Intersect(Rect o)
     {
         float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y), x1 = MathF.Min(XMax, o.XMax), y1 = MathF.Min(YMax, o.YMax);

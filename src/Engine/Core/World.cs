@@ -8,7 +8,10 @@ namespace Pagesleuth.Engine;
 public sealed class World
 {
     static World? current;
-    public static World Current => current ??= new World(new NullBackend(), ResourceStore.Default());
+    public static World Current => current ??= new World(new NullBackend(), ResourceStore.CreateDefault());
+
+    /// <summary>The current world if one was made (asking makes none).</summary>
+    internal static World? Existing => current;
 
     public World(IBackend backend, ResourceStore resources)
     {
@@ -24,7 +27,7 @@ public sealed class World
     /// <summary>Replaces the current world (tests, and the program at start).</summary>
     public static World Reset(IBackend? backend = null, ResourceStore? resources = null)
     {
-        current = new World(backend ?? new NullBackend(), resources ?? ResourceStore.Default());
+        current = new World(backend ?? new NullBackend(), resources ?? ResourceStore.CreateDefault());
         RectTransform.GlobalVersion++;
         return current;
     }

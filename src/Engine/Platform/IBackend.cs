@@ -18,6 +18,18 @@ public interface IBackend
     void SetCursor(Texture2D? texture, Vector2 hotSpot);
     /// <summary>Permissions a phone would ask for; a desktop grants them.</summary>
     bool HasPermission(string name);
+
+    /// <summary>
+    /// Before a frame: the machine's input read into <paramref name="input"/> (unless a script
+    /// drives it) and its devices kept going. Nothing to do without a window.
+    /// </summary>
+    void PrepareFrame(InputState input, bool readInput = true) { }
+
+    /// <summary>Seconds the machine measured for the last frame; a steady 1/60 without a window.</summary>
+    float LastFrameSeconds => 1f / 60f;
+
+    /// <summary>Saves the next drawn frame as a PNG file; false when nothing is drawn.</summary>
+    bool SaveScreenshot(string pngFile) => false;
 }
 
 /// <summary>A backend with no window, no sound device and nothing to open; the default in tests.</summary>

@@ -29,7 +29,7 @@ public static class Rng
         shared = new Random(seed);
         CurrentSeed = seed;
         Tweening.Tweens.Seed(seed);
-        listeners.Value.Seeded?.Invoke(seed);
+        if (World.Existing is { } world) listeners.In(world).Seeded?.Invoke(seed);
     }
 
     /// <summary>A generator of its own for one system: derived from the seed when there is one.</summary>

@@ -27,12 +27,10 @@ public sealed class DrawContext
     internal void Begin(IRenderer r, Vector2 screenSize)
     {
         renderer = r;
-        var scale = MathF.Min(screenSize.X / CanvasSpace.Width, screenSize.Y / CanvasSpace.Height);
-        var off = new Vector2((screenSize.X - CanvasSpace.Width * scale) / 2, (screenSize.Y - CanvasSpace.Height * scale) / 2);
-        CanvasScale = scale;
-        ScreenOffset = off;
-        // y-up canvas to y-down screen
-        CanvasToScreen = new Matrix3x2(scale, 0, 0, -scale, off.X, off.Y + CanvasSpace.Height * scale);
+        var box = Letterbox.Fit(screenSize);
+        CanvasScale = box.Scale;
+        ScreenOffset = box.Offset;
+        CanvasToScreen = box.CanvasToWindow;
         clips.Clear();
         count = 0;
         batchTexture = null;

@@ -26,31 +26,11 @@ public sealed class ResourceStore
     public string? EmojiFolder => ArtCacheRoot == null ? null : System.IO.Path.Combine(ArtCacheRoot, "twemoji", "svg");
     public string? RasterCacheFolder => ArtCacheRoot == null ? null : System.IO.Path.Combine(ArtCacheRoot, "raster");
 
-    /// <summary>The repository's assets and art cache, found by walking up from the program.</summary>
-    public static ResourceStore Default()
-    {
-        var env = Environment.GetEnvironmentVariable("PAGESLEUTH_ASSETS");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return new ResourceStore(env, FindArtCache(env));
-        var repo = FindRepoRoot();
-        var assets = repo != null ? System.IO.Path.Combine(repo, "assets") : System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
-        return new ResourceStore(assets, FindArtCache(assets));
-    }
-
-    static string? FindArtCache(string assets)
-    {
-        var env = Environment.GetEnvironmentVariable("PAGESLEUTH_ART_CACHE");
-        if (!string.IsNullOrEmpty(env)) return env;
-        var parent = Directory.GetParent(System.IO.Path.GetFullPath(assets))?.FullName;
-        return parent == null ? null : System.IO.Path.Combine(parent, ".cache");
-    }
-
-    public static string? FindRepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(System.IO.Path.Combine(d.FullName, "assets")) && File.Exists(System.IO.Path.Combine(d.FullName, "Pagesleuth.slnx")))
-                return d.FullName;
-        return null;
-    }
+    /// <summary>
+    /// The store a world gets when it is given none. The engine knows no folders of its own: the
+    /// program and the tests say where their assets are; until then a world has no resources.
+    /// </summary>
+    public static Func<ResourceStore> CreateDefault { get; set; } = () => new ResourceStore("");
 
     public T? Load<T>(string path) where T : class
     {
@@ -74,7 +54,7 @@ public sealed class ResourceStore
     /// <summary>The file a path maps to for the given extensions, or null.</summary>
     public string? Resolve(string path, params string[] extensions)
     {
-        if (path.Contains("..")) return null; // resource paths never leave the assets folder
+        if (path.Contains("..") || AssetsRoot.Length == 0) return null; // resource paths never leave the assets folder
         foreach (var ext in extensions)
         {
             var f = System.IO.Path.Combine(AssetsRoot, path + ext);

@@ -146,16 +146,14 @@ public sealed partial class RectTransform
     }
 
     /// <summary>Axis-aligned bounds in canvas space.</summary>
-    public Rect WorldBounds
+    public Rect WorldBounds => BoundsIn(Matrix3x2.Identity);
+
+    /// <summary>Axis-aligned bounds in the space that <paramref name="worldToSpace"/> carries canvas points into.</summary>
+    public Rect BoundsIn(Matrix3x2 worldToSpace)
     {
-        get
-        {
-            Span<Vector2> c = stackalloc Vector2[4];
-            GetWorldCorners(c);
-            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-            return Rect.FromMinMax(min, max);
-        }
+        Span<Vector2> c = stackalloc Vector2[4];
+        GetWorldCorners(c);
+        return Rect.Around(c, worldToSpace);
     }
 
     public bool ContainsWorldPoint(Vector2 world)

@@ -101,9 +101,6 @@ public sealed class SkeletonGraphic : Graphic
         if (slot?.Attachment == null) return null;
         Span<Vector2> c = stackalloc Vector2[4];
         SkeletonInstance.AttachmentCorners(slot, slot.Attachment, c);
-        var m = SkeletonToLocal * Transform.LocalToWorld;
-        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++) { var p = Vector2.Transform(c[i], m); min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        return Rect.FromMinMax(min, max);
+        return Rect.Around(c, SkeletonToLocal * Transform.LocalToWorld);
     }
 }

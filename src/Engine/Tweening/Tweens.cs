@@ -22,7 +22,11 @@ public static class Tweens
     public static TweenDefaults Defaults => local.Value.Defaults;
 
     /// <summary>The source of shake directions; tests and the --seed switch make it repeatable.</summary>
-    public static void Seed(int seed) => local.Value.Random = new Random(seed);
+    public static void Seed(int seed)
+    {
+        // Before the first world there is nothing to reseed: that world starts from the seed.
+        if (World.Existing is { } world) local.In(world).Random = new Random(seed);
+    }
     internal static Random Random => local.Value.Random;
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>

@@ -14,18 +14,10 @@ public sealed partial class ScrollRect
         get
         {
             if (content == null) return default;
-            Span<Vector2> corners = stackalloc Vector2[4];
-            content.GetWorldCorners(corners);
-            var toView = Viewport.WorldToLocal;
-            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-            foreach (var c in corners)
-            {
-                var p = Vector2.Transform(c, toView);
-                min = Vector2.Min(min, p); max = Vector2.Max(max, p);
-            }
+            var bounds = content.BoundsIn(Viewport.WorldToLocal);
             var view = ViewBounds;
-            var size = max - min;
-            var center = (min + max) / 2;
+            var size = bounds.Size;
+            var center = bounds.Center;
             var pivot = content.Pivot;
             if (size.X < view.Width) { center.X -= (view.Width - size.X) * (pivot.X - 0.5f); size.X = view.Width; }
             if (size.Y < view.Height) { center.Y -= (view.Height - size.Y) * (pivot.Y - 0.5f); size.Y = view.Height; }

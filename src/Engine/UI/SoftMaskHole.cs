@@ -32,16 +32,7 @@ public class SoftMaskHole : Image
         {
             if (maskInteraction != MaskInteraction.VisibleOutsideMask || hole == null || hole.GameObject.IsDestroyed ||
                 !hole.GameObject.ActiveInHierarchy) return null;
-            Span<Vector2> corners = stackalloc Vector2[4];
-            hole.GetWorldCorners(corners);
-            var toLocal = Transform.WorldToLocal;
-            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-            foreach (var c in corners)
-            {
-                var p = Vector2.Transform(c, toLocal);
-                min = Vector2.Min(min, p); max = Vector2.Max(max, p);
-            }
-            return Rect.FromMinMax(min, max);
+            return hole.BoundsIn(Transform.WorldToLocal);
         }
     }
 

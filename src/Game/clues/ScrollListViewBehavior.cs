@@ -126,7 +126,7 @@ public class ScrollListViewBehavior : Component, IPointerClickHandler, IBeginDra
         snapTarget = target;
         var distance = MathF.Abs(content.AnchoredPosition.X - target);
         if (distance < 0.01f) { content.AnchoredPosition = new Vector2(target, content.AnchoredPosition.Y); return; }
-        snapTween = UiTweens.AnchorX(content, target, distance / SNAP_SPEED).SetEase(Ease.Linear);
+        snapTween = content.DOAnchorPosX(target, distance / SNAP_SPEED).SetEase(Ease.Linear);
     }
 
     protected override void OnEnable() => isDrag = false;

@@ -78,9 +78,9 @@ public sealed partial class GlobalBehavior : Component
         world.AfterLateUpdate += ApplyInputGate;
     }
 
-    protected override void OnEnable() => World.Current.Scenes.SceneUnloaded += OnSceneUnloaded;
+    protected override void OnEnable() => (world ?? World.Current).Scenes.SceneUnloaded += OnSceneUnloaded;
 
-    protected override void OnDisable() => World.Current.Scenes.SceneUnloaded -= OnSceneUnloaded;
+    protected override void OnDisable() => (world ?? World.Current).Scenes.SceneUnloaded -= OnSceneUnloaded;
 
     protected override void Start()
     {

@@ -71,7 +71,7 @@ public sealed class GameConfig
     public static GameConfig Load()
     {
         var config = new GameConfig();
-        var text = Engine.World.Current.Resources.LoadText("config") ?? RepositoryConfigText();
+        var text = Engine.World.Current.Resources.LoadText("config");
         if (text == null) Engine.Log.Error("config.json not found in the assets: the progress file cannot be encrypted");
         else config.Apply(text, "assets/config.json", allowAll: true);
 
@@ -86,13 +86,6 @@ public sealed class GameConfig
         var adKey = Environment.GetEnvironmentVariable("PAGESLEUTH_AD_APP_KEY");
         if (!string.IsNullOrEmpty(adKey)) config.Ads.AppKey = adKey;
         return config;
-    }
-
-    static string? RepositoryConfigText()
-    {
-        var repo = Engine.ResourceStore.FindRepoRoot();
-        var file = repo == null ? null : Path.Combine(repo, "assets", "config.json");
-        return file != null && File.Exists(file) ? File.ReadAllText(file) : null;
     }
 
     /// <summary>Reads one configuration text. The user file may only set the secrets.</summary>

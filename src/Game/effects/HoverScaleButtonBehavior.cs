@@ -22,7 +22,7 @@ public class HoverScaleButtonBehavior : Button
         if (!IsInteractable()) return;
         Transform.LocalScale = Vector2.One;
         scaleTween?.Kill();
-        scaleTween = UiTweens.Scale(Transform, HoverScale, ScaleDuration);
+        scaleTween = Transform.DOScale(HoverScale, ScaleDuration);
         eventData.EventSystem.SetSelectedGameObject(GameObject);
         OnEnter?.Invoke(this);
     }
@@ -32,7 +32,7 @@ public class HoverScaleButtonBehavior : Button
         base.OnPointerExit(eventData);
         if (!IsInteractable()) return;
         scaleTween?.Kill();
-        scaleTween = UiTweens.Scale(Transform, 1f, ScaleDuration);
+        scaleTween = Transform.DOScale(1f, ScaleDuration);
         OnExit?.Invoke(this);
     }
 

@@ -43,9 +43,9 @@ public class LoadingAnim : Component
         if (hand == null) return null;
         hand.AnchoredPosition = new(startX, hand.AnchoredPosition.Y);
         return Tweens.Sequence()
-            .Append(UiTweens.AnchorX(hand, startX + offset, handDuration).SetEase(Ease.Linear))
+            .Append(hand.DOAnchorPosX(startX + offset, handDuration).SetEase(Ease.Linear))
             .AppendInterval(handInternal)
-            .Append(UiTweens.AnchorX(hand, startX, handDuration).SetEase(Ease.Linear))
+            .Append(hand.DOAnchorPosX(startX, handDuration).SetEase(Ease.Linear))
             .AppendInterval(handInternal)
             .SetLoops(-1);
     }

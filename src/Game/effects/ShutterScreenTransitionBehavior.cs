@@ -29,10 +29,10 @@ public class ShutterScreenTransitionBehavior : ScreenTransitionBehavior
         foreach (var p in Panels) p.GameObject.SetActive(true);
         Place(Up, new(0, 360)); Place(Down, new(0, -360)); Place(Right, new(640, 0)); Place(Left, new(-640, 0));
         var seq = Tweens.Sequence();
-        if (Up != null) seq.Join(UiTweens.AnchorY(Up, 0, dur));
-        if (Down != null) seq.Join(UiTweens.AnchorY(Down, 0, dur));
-        if (Right != null) seq.Join(UiTweens.AnchorX(Right, 0, dur));
-        if (Left != null) seq.Join(UiTweens.AnchorX(Left, 0, dur));
+        if (Up != null) seq.Join(Up.DOAnchorPosY(0, dur));
+        if (Down != null) seq.Join(Down.DOAnchorPosY(0, dur));
+        if (Right != null) seq.Join(Right.DOAnchorPosX(0, dur));
+        if (Left != null) seq.Join(Left.DOAnchorPosX(0, dur));
         seq.OnComplete(() => finish = true);
         finish = false;
         Utils.EnableInput(false);

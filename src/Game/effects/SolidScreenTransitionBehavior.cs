@@ -15,7 +15,7 @@ public class SolidScreenTransitionBehavior : ScreenTransitionBehavior
     {
         if (Block == null) { finish = true; onComplete?.Invoke(); yield break; }
         Block.color = new Color(0, 0, 0, 0);
-        var tween = UiTweens.Fade(Block, 1f, dur);
+        var tween = Block.DOFade(1f, dur);
         finish = false;
         Utils.EnableInput(false);
         yield return Wait.For(tween.WaitForCompletion());
@@ -29,7 +29,7 @@ public class SolidScreenTransitionBehavior : ScreenTransitionBehavior
     {
         if (Block == null) { finish = true; onComplete?.Invoke(); yield break; }
         Block.color = new Color(0, 0, 0, 1);
-        var tween = UiTweens.Fade(Block, 0f, dur);
+        var tween = Block.DOFade(0f, dur);
         finish = false;
         yield return Wait.For(tween.WaitForCompletion());
         finish = true;

@@ -98,7 +98,7 @@ public class ModalDialogBehavior : BasePanelBehavior
         popIn?.Kill();
         root.LocalScale = Vector2.Zero;
         if (cg != null) cg.interactable = false;
-        popIn = UiTweens.Scale(root, 1f, PopInDuration).SetEase(Ease.OutSine).OnComplete(() =>
+        popIn = root.DOScale(1f, PopInDuration).SetEase(Ease.OutSine).OnComplete(() =>
         {
             if (closed) return;
             if (cg != null) cg.interactable = true;

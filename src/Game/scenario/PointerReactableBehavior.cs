@@ -1,4 +1,5 @@
 using Pagesleuth.Engine;
+using Pagesleuth.Engine.Skeleton;
 
 namespace Pagesleuth.Game;
 
@@ -13,6 +14,11 @@ public abstract class PointerReactableBehavior : Component
     public string[]? Descriptions;
     /// <summary>The area's key; empty takes the scene object's name.</summary>
     public string Key = "";
+    /// <summary>The skeleton showing the area's picture; may be absent.</summary>
+    public SkeletonGraphic? skeleton;
+    /// <summary>The skeleton's slot whose picture goes and comes back with the area.</summary>
+    public string bindedSlot = "";
+    public string? bindedAttachment;
 
     // The receivers belong to the world (a chapter of an earlier world never gets this one's taps).
     public static Action<string, GameObject>? OnPointerClickedCB { get => clicked.Value; set => clicked.Value = value; }
@@ -25,8 +31,14 @@ public abstract class PointerReactableBehavior : Component
         if (string.IsNullOrEmpty(Key)) Key = GameObject.Name;
     }
 
+    protected override void Start() => EnsureCollider();
+
     /// <summary>Switches the hit shape; an area bound to a skeleton slot also hides or restores its picture.</summary>
-    public abstract void SetColliderEnable(bool enable);
+    public void SetColliderEnable(bool enable)
+    {
+        EnsureCollider().Enabled = enable;
+        SlotBinding.Apply(skeleton, bindedSlot, ref bindedAttachment, enable);
+    }
 
     /// <summary>Kept for the chapter scripts' contract: one frame, no effect.</summary>
     public IEnumerator<Wait> ShowScanResult()

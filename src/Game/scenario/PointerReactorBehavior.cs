@@ -1,6 +1,5 @@
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.Events;
-using Pagesleuth.Engine.Skeleton;
 
 namespace Pagesleuth.Game;
 
@@ -10,19 +9,6 @@ namespace Pagesleuth.Game;
 /// </summary>
 public class PointerReactorBehavior : PointerReactableBehavior, IMouseHandler
 {
-    /// <summary>The skeleton showing the area's picture; may be absent.</summary>
-    public SkeletonGraphic? skeleton;
-    public string bindedSlot = "";
-    public string? bindedAttachment;
-
-    protected override void Start() => EnsureCollider();
-
-    public override void SetColliderEnable(bool enable)
-    {
-        EnsureCollider().Enabled = enable;
-        SlotBinding.Apply(skeleton, bindedSlot, ref bindedAttachment, enable);
-    }
-
     public void OnMouseUpAsButton()
     {
         if (!Guarded()) return;

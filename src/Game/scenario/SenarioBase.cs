@@ -136,7 +136,8 @@ public abstract partial class SenarioBase : Component, ISceneController
 
     public virtual void OnInit()
     {
-        SceneElementBase.OnStateChnaged = (key, _, _) => OnRefresh(key);
+        installedStateReceiver = (key, _, _) => OnRefresh(key);
+        SceneElementBase.OnStateChnaged = installedStateReceiver;
         installedTapReceiver = (key, obj) =>
         {
             if (!IsDestroyed && GameObject.ActiveInHierarchy) StartCoroutine(TapRule(key, obj));
@@ -145,6 +146,7 @@ public abstract partial class SenarioBase : Component, ISceneController
     }
 
     Action<string, GameObject>? installedTapReceiver;
+    Action<string, string, int>? installedStateReceiver;
 
     public virtual void OnRefresh(string key)
     {
@@ -167,6 +169,8 @@ public abstract partial class SenarioBase : Component, ISceneController
         // The receivers point at this chapter; a later chapter installs its own.
         if (installedTapReceiver != null && PointerReactableBehavior.OnPointerClickedCB == installedTapReceiver)
             PointerReactableBehavior.OnPointerClickedCB = null;
+        if (installedStateReceiver != null && SceneElementBase.OnStateChnaged == installedStateReceiver)
+            SceneElementBase.OnStateChnaged = null;
     }
 
     /// <summary>

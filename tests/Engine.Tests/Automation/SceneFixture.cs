@@ -15,8 +15,7 @@ static class SceneFixture
         File.WriteAllText(Path.Combine(assets, "Scenes", "Test.json"), sceneJson);
         try
         {
-            var repo = ResourceStore.FindRepoRoot();
-            var world = World.Reset(backend ?? new NullBackend(), new ResourceStore(assets, repo == null ? null : Path.Combine(repo, ".cache")));
+            var world = World.Reset(backend ?? new NullBackend(), Pagesleuth.Testing.Repo.Store(assets));
             ComponentRegistry.Register(typeof(SceneFixture).Assembly);
             Assert.True(world.Scenes.LoadScene("Test"), "the test scene did not load");
             return world;

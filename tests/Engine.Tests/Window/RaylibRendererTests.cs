@@ -19,7 +19,7 @@ public class RaylibRendererTests
     public void Pictures_flat_colour_and_clips_draw_in_order_whatever_texture_they_share()
     {
         if (!WindowShot.Available(out _)) return;
-        using var backend = new RaylibBackend(new RaylibWindowOptions { Width = Size, Height = Size, Audio = false, VSync = false, Multisample = false });
+        using var backend = WindowShot.OpenWindow(Size, Size, multisample: false);
         var r = backend.Renderer!;
         var quadrants = Solid(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFF00FF); // red green / blue yellow
         var small = Solid(8, 8, 0x8000FFFF);
@@ -58,7 +58,7 @@ public class RaylibRendererTests
     public void A_packed_picture_whose_pixels_change_is_drawn_with_the_new_ones()
     {
         if (!WindowShot.Available(out _)) return;
-        using var backend = new RaylibBackend(new RaylibWindowOptions { Width = Size, Height = Size, Audio = false, VSync = false, Multisample = false });
+        using var backend = WindowShot.OpenWindow(Size, Size, multisample: false);
         var r = backend.Renderer!;
         var picture = Solid(16, 16, 0xFF0000FF);
         var first = Draw(backend, () => r.DrawTriangles(picture, Rect(100, 100, 100, 100)));

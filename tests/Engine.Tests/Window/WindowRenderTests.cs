@@ -35,18 +35,10 @@ public class WindowRenderTests
     public void The_page_shows_text_emoji_shape_and_button_where_they_were_placed()
     {
         if (!WindowShot.Available()) return;
-        using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
+        using var backend = WindowShot.OpenWindow();
         var world = SceneFixture.Open(Scene, backend);
-        FrameImage? frame = null;
-        for (var i = 0; i < 4; i++)
-        {
-            if (i == 3) backend.ReadNextFrame(f => frame = f);
-            backend.PrepareFrame(world.Input, readInput: false);
-            world.Frame(1f / 60f);
-        }
-        Assert.NotNull(frame);
-        WindowShot.Save(frame!, "window-page.png");
-        var page = new Shot(frame!, backend.ScreenSize);
+        for (var i = 0; i < 3; i++) WindowShot.Step(backend, world);
+        var page = WindowShot.Capture(backend, () => WindowShot.Step(backend, world), "window-page.png");
 
         var text = page.Region("UICanvas/Greeting");
         Assert.InRange(text.Fraction(p => WindowShot.Luma(p) < 80), 0.08, 0.6);

@@ -1,6 +1,7 @@
 using Pagesleuth.Engine;
 using Xunit;
-using static Pagesleuth.Game.Tests.SystemMenu.WindowShot;
+using static Pagesleuth.Game.Tests.SystemMenu.DialogShot;
+using static Pagesleuth.Testing.WindowShot;
 
 namespace Pagesleuth.Game.Tests.Clues;
 
@@ -10,7 +11,7 @@ public class CludListWindowTests
     [Fact]
     public void TheClueListIsDrawnWithItsCardsAndTexts()
     {
-        if (!DisplayAvailable()) return;
+        if (!Available()) return;
         var shot = Shoot("Escape", () =>
         {
             var chapter = PersistentData.Instance.CurrentChapterInfo;

@@ -9,23 +9,19 @@ namespace Pagesleuth.Game.Tests.Core;
 /// </summary>
 internal sealed class GameTestWorld : IDisposable
 {
-    readonly Action<string> sink;
+    readonly TestSession session = new("test", 12345);
 
     /// <param name="configure">Changes the shipped configuration before the game reads it.</param>
     public GameTestWorld(bool ownAssets = false, Action<GameConfig>? configure = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "pagesleuth-test-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Root, "data");
-        Directory.CreateDirectory(DataDir);
-        GamePaths.PersistentDataPath = DataDir;
-        GameRecords.ResetAll();
-        Rng.Seed(12345);
         ResourceStore store;
         if (ownAssets)
         {
             AssetsDir = Path.Combine(Root, "assets");
             Directory.CreateDirectory(AssetsDir);
             WriteAsset("Prefabs/GlobalController.json", File.ReadAllText(Path.Combine(RepoAssets, "Prefabs", "GlobalController.json")));
+            // The shipped configuration (the progress file's key) goes with the game's assets.
+            WriteAsset("config.json", File.ReadAllText(Path.Combine(RepoAssets, "config.json")));
             store = new ResourceStore(AssetsDir);
         }
         else
@@ -33,13 +29,7 @@ internal sealed class GameTestWorld : IDisposable
             AssetsDir = RepoAssets;
             store = new ResourceStore(RepoAssets);
         }
-        World.Reset(null, store);
-        CompleteChapterTable();
-        configure?.Invoke(GameConfig.Current);
-        ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
-        Host = new HeadlessHost(World.Current);
-        sink = line => { lock (Lines) Lines.Add(line); };
-        Log.AddSink(sink);
+        session.Open(null, store, configure: configure);
     }
 
     /// <summary>
@@ -52,20 +42,20 @@ internal sealed class GameTestWorld : IDisposable
         GameConfig.Current.ComingSoonChapters.Clear();
     }
 
-    public static string RepoAssets => Path.Combine(ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found"), "assets");
+    public static string RepoAssets => Pagesleuth.Testing.Repo.Assets;
 
-    public string Root { get; }
-    public string DataDir { get; }
+    public string Root => session.Root;
+    public string DataDir => session.DataDir;
     public string AssetsDir { get; }
-    public HeadlessHost Host { get; }
-    public List<string> Lines { get; } = new();
+    public HeadlessHost Host => session.Host;
+    public List<string> Lines => session.Lines;
 
     public string SaveDir => Path.Combine(DataDir, "Saves");
     public string SettingFile => Path.Combine(SaveDir, "setting.sav");
     public string GlobalFile => Path.Combine(SaveDir, "global.sav");
 
-    public bool Logged(string text) { lock (Lines) return Lines.Any(l => l.Contains(text)); }
-    public int LogCount(string text) { lock (Lines) return Lines.Count(l => l.Contains(text)); }
+    public bool Logged(string text) => session.Logged(text);
+    public int LogCount(string text) => session.LogCount(text);
 
     /// <summary>Writes a file into the test's own assets folder (path relative to it).</summary>
     public void WriteAsset(string relativePath, string content)
@@ -92,18 +82,7 @@ internal sealed class GameTestWorld : IDisposable
     }
 
     /// <summary>The controller, created, with its data started in simplified Chinese.</summary>
-    public GlobalBehavior StartGame()
-    {
-        var controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
-        TmpData.Instance.Language = LanguageSupported.ZHCN;
-        controller.Initialize();
-        return controller;
-    }
+    public GlobalBehavior StartGame() => session.StartController();
 
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        GameRecords.ResetAll();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => session.Dispose();
 }

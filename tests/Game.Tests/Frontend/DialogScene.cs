@@ -63,7 +63,7 @@ internal sealed class DialogScene : IDisposable
     /// <summary>Lets the pop-in finish, so the dialog takes taps.</summary>
     public void Settle() => Host.Wait(0.3f);
 
-    public GameObject Find(string path) => GameObject.FindByPath(path) ?? throw new InvalidOperationException($"nothing at '{path}'");
+    public GameObject Find(string path) => TestSession.Find(path);
 
     public void Tap(string path) => Host.Tap(Find(path));
 

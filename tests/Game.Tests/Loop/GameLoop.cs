@@ -47,13 +47,9 @@ internal sealed class GameLoop : IDisposable
     public void WaitForPage(string page) =>
         W.Require(() => OnTitle && Title.ShownPage == page && !Title.IsChangingPage && TmpData.Instance.InputState, $"the {page} page did not settle", 8);
 
-    public TitleMenuItemBehavior Chapter(string key) =>
-        (TitleManagerBehavior.ContentOf(Title.chapterRoot) ?? throw new Xunit.Sdk.XunitException("no chapter list"))
-            .GameObject.GetComponentsInChildren<TitleMenuItemBehavior>(true).Single(i => i.Name == key);
+    public TitleMenuItemBehavior Chapter(string key) => Pagesleuth.Game.Tests.Title.TitleScene.ChapterItem(Title, key);
 
-    public AchievementItemBehavior Achievement(string key) =>
-        (TitleManagerBehavior.ContentOf(Title.achievementRoot) ?? throw new Xunit.Sdk.XunitException("no achievement list"))
-            .GameObject.GetComponentsInChildren<AchievementItemBehavior>(true).Single(i => i.Name == key);
+    public AchievementItemBehavior Achievement(string key) => Pagesleuth.Game.Tests.Title.TitleScene.AchievementItem(Title, key);
 
     public YesNoDialog? Question => W.Open<YesNoDialog>();
 

@@ -22,7 +22,7 @@ public class ScriptFormsDocTests
         return runner;
     }
 
-    static string DocPath => Path.Combine(ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found"), "docs", "automation.md");
+    static string DocPath => Path.Combine(Pagesleuth.Testing.Repo.Root, "docs", "automation.md");
 
     [Fact]
     public void The_documentation_tables_are_the_declared_forms()

@@ -10,7 +10,7 @@ namespace Pagesleuth.Game.Tests.Loop;
 /// </summary>
 public class ScriptedLoopTests
 {
-    static string ScriptDir => Path.Combine(ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found"), "tests", "Game.Tests", "Loop");
+    static string ScriptDir => Path.Combine(Pagesleuth.Testing.Repo.Root, "tests", "Game.Tests", "Loop");
 
     static (int exit, string output) RunProgram(string dataDir, string script)
     {

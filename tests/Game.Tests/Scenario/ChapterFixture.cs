@@ -17,39 +17,25 @@ internal sealed class ChapterFixture : IDisposable
     public const string Pages = "UICanvas/Scene/SFixture/Viewport/Content";
     public static readonly Vector2 ScreenCentre = new(360, 640);
 
-    readonly Action<string> sink;
+    readonly Core.TestSession session = new("chapter", 4242);
 
     public ChapterFixture(IBackend? backend = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "pagesleuth-chapter-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Root, "data");
         AssetsDir = Path.Combine(Root, "assets");
-        Directory.CreateDirectory(DataDir);
         LinkAssets();
-        GamePaths.PersistentDataPath = DataDir;
-        GameRecords.ResetAll();
-        Rng.Seed(4242);
-        World.Reset(backend, new ResourceStore(AssetsDir, Path.Combine(RepoRoot, ".cache")));
-        Core.GameTestWorld.CompleteChapterTable();
-        ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
-        ComponentRegistry.Register(typeof(FixtureChapter).Assembly);
-        Host = new HeadlessHost(World.Current);
-        sink = line => { lock (Lines) Lines.Add(line); };
-        Log.AddSink(sink);
+        session.Open(backend, Pagesleuth.Testing.Repo.Store(AssetsDir), more: typeof(FixtureChapter).Assembly);
         FixtureChapter.EmptySpotFlag = 2;
-        Controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
-        TmpData.Instance.Language = LanguageSupported.ZHCN;
-        Controller.Initialize();
+        Controller = session.StartController();
     }
 
-    static string RepoRoot => ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
+    static string RepoRoot => Pagesleuth.Testing.Repo.Root;
 
-    public string Root { get; }
-    public string DataDir { get; }
+    public string Root => session.Root;
+    public string DataDir => session.DataDir;
     public string AssetsDir { get; }
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => session.Host;
     public GlobalBehavior Controller { get; }
-    public List<string> Lines { get; } = new();
+    public List<string> Lines => session.Lines;
     public string GlobalFile => Path.Combine(DataDir, "Saves", "global.sav");
 
     public FixtureChapter Chapter => SenarioBase.Current as FixtureChapter ?? throw new InvalidOperationException("the fixture chapter is not running");
@@ -111,12 +97,9 @@ internal sealed class ChapterFixture : IDisposable
     /// <summary>After <see cref="Load"/>: waits until the story has started.</summary>
     public void AwaitStory() => Require(() => SenarioBase.Current?.SayDialogRoot?.GameObject.ActiveSelf == true, "the story did not start", 10);
 
-    public void Require(Func<bool> condition, string what, float seconds = 5)
-    {
-        if (!Host.WaitFor(condition, seconds)) throw new Xunit.Sdk.XunitException($"{what} within {seconds} s");
-    }
+    public void Require(Func<bool> condition, string what, float seconds = 5) => session.Require(condition, what, seconds);
 
-    public GameObject Find(string path) => GameObject.FindByPath(path) ?? throw new InvalidOperationException($"nothing at '{path}'");
+    public GameObject Find(string path) => Core.TestSession.Find(path);
 
     public GameObject Page(int n, string rest) => Find($"{Pages}/Page{n}/{rest}");
 
@@ -171,14 +154,28 @@ internal sealed class ChapterFixture : IDisposable
         Host.Frames(2);
     }
 
+    /// <summary>Places <paramref name="item"/> (picked up first; none: nothing placed) on the empty spot, then taps the judge button.</summary>
+    public void PlaceAndJudge(string? item)
+    {
+        if (item != null)
+        {
+            if (item == FixtureChapter.Envelope) PickUp(1, "Desk/信道具");
+            else PickUp(2, "Room/钥匙道具");
+            ShowPage(2);
+            Tap(Entry(item).GameObject);
+            Tap(Page(2, "Room/放置点"));
+            Host.Frames(2);
+        }
+        ShowPage(3);
+        Tap(Page(3, "Truth/判定真相"));
+    }
+
     public T? Open<T>() where T : Component => Find("UICanvas").GetComponentsInChildren<T>().FirstOrDefault();
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
         PointerReactableBehavior.ClearCallbacks();
-        GameRecords.ResetAll();
         FixtureChapter.EmptySpotFlag = 2;
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        session.Dispose();
     }
 }

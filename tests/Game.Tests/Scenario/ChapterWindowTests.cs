@@ -1,5 +1,6 @@
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.Raylib;
+using Pagesleuth.Testing;
 using Xunit;
 
 namespace Pagesleuth.Game.Tests.Scenario;
@@ -7,38 +8,15 @@ namespace Pagesleuth.Game.Tests.Scenario;
 /// <summary>
 /// The chapter scene in a real window: the story, the investigation bars with held items, the
 /// found-item panel, the hints and both result dialogs. The pictures are kept under
-/// artifacts/screenshots/ (chapter-*.png) for a look; the checks read a few telling pixels.
+/// artifacts/screenshots/ for a look, named fixture-*.png: they show the test fixture (which borrows
+/// chapter 1's title bar), not a real chapter. The checks read a few telling pixels.
 /// </summary>
 public class ChapterWindowTests
 {
-    static bool WindowAvailable() => Pagesleuth.Testing.WindowShot.Available();
-
-    static RaylibBackend Window() => new(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
-
-    static string ShotDir => Pagesleuth.Testing.WindowShot.Directory;
+    static bool WindowAvailable() => WindowShot.Available();
 
     /// <summary>Draws a frame into a PNG and gives its pixels.</summary>
-    static FrameImage Shot(ChapterFixture f, RaylibBackend backend, string name)
-    {
-        FrameImage? frame = null;
-        backend.SaveScreenshot(Path.Combine(ShotDir, name));
-        backend.ReadNextFrame(img => frame = img);
-        f.Host.Frame();
-        return frame ?? throw new Xunit.Sdk.XunitException("no frame was read");
-    }
-
-    /// <summary>The pixel at a canvas point (y up), through the window's letterbox.</summary>
-    static (byte R, byte G, byte B, byte A) At(FrameImage frame, RaylibBackend backend, float x, float yUp)
-    {
-        var screen = backend.ScreenSize;
-        var scale = MathF.Min(screen.X / CanvasSpace.Width, screen.Y / CanvasSpace.Height);
-        var ox = (screen.X - CanvasSpace.Width * scale) / 2;
-        var oy = (screen.Y - CanvasSpace.Height * scale) / 2;
-        var ppu = frame.Width / screen.X;
-        var px = (int)((x * scale + ox) * ppu);
-        var py = (int)(((CanvasSpace.Height - yUp) * scale + oy) * ppu);
-        return frame[Math.Clamp(px, 0, frame.Width - 1), Math.Clamp(py, 0, frame.Height - 1)];
-    }
+    static Shot Shot(ChapterFixture f, RaylibBackend backend, string name) => WindowShot.Capture(backend, () => f.Host.Frame(), name);
 
     static void Near((byte R, byte G, byte B, byte A) p, int rgb, string what, int tolerance = 24)
     {
@@ -51,7 +29,7 @@ public class ChapterWindowTests
     public void The_story_shows_the_bars_and_the_page_s_bubbles()
     {
         if (!WindowAvailable()) return;
-        using var backend = Window();
+        using var backend = WindowShot.OpenWindow();
         using var f = new ChapterFixture(backend);
         f.Load(skipStory: false);
         f.AwaitStory();
@@ -60,65 +38,56 @@ public class ChapterWindowTests
         f.TapScreen();
         f.Require(() => f.Find("UICanvas/Scene/SFixture/SayDialogRoot/2").ActiveSelf, "bubble 2 did not show");
         f.Host.Wait(1.5f);
-        var story = Shot(f, backend, "chapter-story.png");
-        Near(At(story, backend, 380, 1262), 0xF6EFDC, "the title bar's paper", 30);
-        Near(At(story, backend, 360, 100), 0xEADFC4, "the item bar", 30);
+        var story = Shot(f, backend, "fixture-story.png");
+        Near(story.AtCanvas(380, 1262), 0xF6EFDC, "the title bar's paper", 30);
+        Near(story.AtCanvas(360, 100), 0xEADFC4, "the item bar", 30);
     }
 
     [Fact]
     public void The_investigation_shows_held_items_the_selection_and_the_found_item_panel()
     {
         if (!WindowAvailable()) return;
-        using var backend = Window();
+        using var backend = WindowShot.OpenWindow();
         using var f = new ChapterFixture(backend);
         f.Start();
         f.ShowPage(1);
         f.Tap(f.Page(1, "Desk/信道具"));
         f.Require(() => f.FoundPanel.ActiveInHierarchy, "no found-item panel");
         f.Host.Wait(0.5f);
-        var found = Shot(f, backend, "chapter-found-item.png");
-        Near(At(found, backend, 360, 560), 0xF6EFDC, "the found-item window's paper", 40);
+        var found = Shot(f, backend, "fixture-found-item.png");
+        Near(found.AtCanvas(360, 560), 0xF6EFDC, "the found-item window's paper", 40);
         f.CloseFoundPanel();
         f.PickUp(2, "Room/钥匙道具");
         f.Tap(f.Entry("钥匙").GameObject);
         f.Host.Input.MovePointer(f.Page(2, "Room/柜子").Transform.WorldBounds.Center);
         f.Host.Wait(4f);
-        var hud = Shot(f, backend, "chapter-investigation.png");
-        Near(At(hud, backend, 360, 181), 0x1A1A1A, "the ink rule over the item bar", 40);
+        var hud = Shot(f, backend, "fixture-investigation.png");
+        Near(hud.AtCanvas(360, 181), 0x1A1A1A, "the ink rule over the item bar", 40);
         // The selected entry wears its mustard ring.
         var entry = f.Entry("钥匙").Transform.WorldBounds;
-        Near(At(hud, backend, entry.X - 3, entry.Center.Y), 0xF2B134, "the selected item's ring", 40);
+        Near(hud.AtCanvas(entry.X - 3, entry.Center.Y), 0xF2B134, "the selected item's ring", 40);
 
         GlobalData.Instance!.HintShown["S101"] = false;
         f.Tap("UICanvas/Scene/TitleBar/Hint");
         f.Require(() => f.Open<HintDialog>() != null, "no hint dialog");
         f.Host.Wait(0.5f);
-        Shot(f, backend, "chapter-hints-covered.png");
+        Shot(f, backend, "fixture-hints-covered.png");
         f.Tap(f.Open<HintDialog>()!.block!);
         f.Host.Wait(0.2f);
-        Shot(f, backend, "chapter-hints.png");
+        Shot(f, backend, "fixture-hints.png");
     }
 
     [Theory]
-    [InlineData("钥匙", "chapter-stage-clear.png")]
-    [InlineData("信", "chapter-stage-failed.png")]
-    [InlineData(null, "chapter-stage-failed-known.png")]
+    [InlineData("钥匙", "fixture-stage-clear.png")]
+    [InlineData("信", "fixture-stage-failed.png")]
+    [InlineData(null, "fixture-stage-failed-known.png")]
     public void The_result_dialogs_reveal_their_endings(string? item, string picture)
     {
         if (!WindowAvailable()) return;
-        using var backend = Window();
+        using var backend = WindowShot.OpenWindow();
         using var f = new ChapterFixture(backend);
         f.Start();
-        if (item != null)
-        {
-            if (item == "信") f.PickUp(1, "Desk/信道具"); else f.PickUp(2, "Room/钥匙道具");
-            f.ShowPage(2);
-            f.Tap(f.Entry(item).GameObject);
-            f.Tap(f.Page(2, "Room/放置点"));
-            f.Host.Frames(2);
-        }
-        f.ShowPage(3);
-        f.Tap(f.Page(3, "Truth/判定真相"));
+        f.PlaceAndJudge(item);
         f.Require(() => f.Open<StageClearDialogBehavior>() != null || f.Open<StageFailedDialogBehavior>() != null, "no result dialog", 1);
         f.Host.Wait(1.2f);
         Shot(f, backend, picture.Replace(".png", "-countdown.png"));
@@ -126,7 +95,7 @@ public class ChapterWindowTests
         f.Host.Wait(0.5f);
         var shot = Shot(f, backend, picture);
         // The page is dimmed under the dialog: ink at 70 % over the paper.
-        Near(At(shot, backend, 6, 640), 0x5B5954, "the dim backdrop", 30);
-        Near(At(shot, backend, 360, 250), 0xF6EFDC, "the dialog's paper", 40);
+        Near(shot.AtCanvas(6, 640), 0x5B5954, "the dim backdrop", 30);
+        Near(shot.AtCanvas(360, 250), 0xF6EFDC, "the dialog's paper", 40);
     }
 }

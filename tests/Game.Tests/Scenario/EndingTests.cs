@@ -8,21 +8,6 @@ namespace Pagesleuth.Game.Tests.Scenario;
 /// <summary>The judgement: the end flag decides the dialog; achievements are unlocked once; a clear is saved.</summary>
 public class EndingTests
 {
-    static void PlaceAndJudge(ChapterFixture f, string? item)
-    {
-        if (item != null)
-        {
-            if (item == FixtureChapter.Envelope) f.PickUp(1, "Desk/信道具");
-            else f.PickUp(2, "Room/钥匙道具");
-            f.ShowPage(2);
-            f.Tap(f.Entry(item).GameObject);
-            f.Tap(f.Page(2, "Room/放置点"));
-            f.Host.Frames(2);
-        }
-        f.ShowPage(3);
-        f.Tap(f.Page(3, "Truth/判定真相"));
-    }
-
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
@@ -33,7 +18,7 @@ public class EndingTests
         using var f = new ChapterFixture();
         FixtureChapter.EmptySpotFlag = flag;
         f.Start();
-        PlaceAndJudge(f, flag == 1 ? FixtureChapter.Key : null);
+        f.PlaceAndJudge(flag == 1 ? FixtureChapter.Key : null);
         f.Require(() => f.Open<StageClearDialogBehavior>() != null || f.Open<StageFailedDialogBehavior>() != null, "no result dialog opened", 1);
         Assert.Equal(flag, f.Chapter.EndFlag);
         Assert.Equal(clear, f.Open<StageClearDialogBehavior>() != null);
@@ -49,7 +34,7 @@ public class EndingTests
         using var f = new ChapterFixture();
         f.Start();
         if (File.Exists(f.GlobalFile)) File.Delete(f.GlobalFile);
-        PlaceAndJudge(f, FixtureChapter.Key);
+        f.PlaceAndJudge(FixtureChapter.Key);
         f.Require(() => f.Open<StageClearDialogBehavior>() != null, "the clear dialog did not open", 1);
         Assert.True(File.Exists(f.GlobalFile), "the progress record was not saved");
         Assert.Equal(AchievementState.Unlocked, GlobalData.Instance!.Achivements["S101-2"]);
@@ -75,7 +60,7 @@ public class EndingTests
         using var f = new ChapterFixture();
         f.Start();
         var pieces = GlobalData.Instance!.Piece;
-        PlaceAndJudge(f, FixtureChapter.Envelope);
+        f.PlaceAndJudge(FixtureChapter.Envelope);
         f.Require(() => f.Open<StageFailedDialogBehavior>() != null, "the failed dialog did not open", 1);
         Assert.Equal(2, f.Chapter.EndFlag);
         Assert.Equal("S101-1", f.Chapter.NewAchievement);
@@ -108,7 +93,7 @@ public class EndingTests
         GlobalData.Instance!.Achivements["S101-1"] = AchievementState.Unlocked;
         var pieces = GlobalData.Instance.Piece;
         f.Start();
-        PlaceAndJudge(f, FixtureChapter.Envelope);
+        f.PlaceAndJudge(FixtureChapter.Envelope);
         f.Require(() => f.Open<StageFailedDialogBehavior>() != null, "the failed dialog did not open", 1);
         Assert.Equal("", f.Chapter.NewAchievement);
         Assert.Equal(pieces, GlobalData.Instance.Piece);
@@ -124,7 +109,7 @@ public class EndingTests
     {
         using var f = new ChapterFixture();
         f.Start();
-        PlaceAndJudge(f, FixtureChapter.Envelope);
+        f.PlaceAndJudge(FixtureChapter.Envelope);
         f.Require(() => f.Open<StageFailedDialogBehavior>() != null, "the failed dialog did not open", 1);
         var dialog = f.Open<StageFailedDialogBehavior>()!;
         f.Require(() => TmpData.Instance.InputState, "the reveal did not end", 20);
@@ -150,7 +135,7 @@ public class EndingTests
         f.Start();
         if (clear)
         {
-            PlaceAndJudge(f, FixtureChapter.Key);
+            f.PlaceAndJudge(FixtureChapter.Key);
             f.Require(() => f.Open<StageClearDialogBehavior>() != null && TmpData.Instance.InputState, "the clear dialog did not finish", 30);
         }
         f.Host.Key(Key.Escape);
@@ -164,7 +149,7 @@ public class EndingTests
     {
         using var f = new ChapterFixture();
         f.Start();
-        PlaceAndJudge(f, null);
+        f.PlaceAndJudge(null);
         f.Require(() => f.Open<StageFailedDialogBehavior>() != null && TmpData.Instance.InputState, "the failed dialog did not finish", 20);
         var dialog = f.Open<StageFailedDialogBehavior>()!;
         f.Host.Key(Key.Escape);
@@ -185,7 +170,7 @@ public class EndingTests
     {
         using var f = new ChapterFixture();
         f.Start(key: key);
-        PlaceAndJudge(f, FixtureChapter.Key);
+        f.PlaceAndJudge(FixtureChapter.Key);
         f.Require(() => f.Open<StageClearDialogBehavior>() != null, "the clear dialog did not open", 1);
         var dialog = f.Open<StageClearDialogBehavior>()!;
         f.Require(() => TmpData.Instance.InputState, "the reveal did not end", 25);
@@ -201,7 +186,7 @@ public class EndingTests
         GameConfig.Current.ComingSoonChapters.Add("S201");
         GlobalDB.Purge();
         f.Start(key: "S101");
-        PlaceAndJudge(f, FixtureChapter.Key);
+        f.PlaceAndJudge(FixtureChapter.Key);
         f.Require(() => f.Open<StageClearDialogBehavior>() != null && TmpData.Instance.InputState, "the clear dialog did not finish", 25);
         f.Host.Wait(0.2f);
         f.Tap(f.Open<StageClearDialogBehavior>()!.nextButton!.GameObject);
@@ -221,7 +206,7 @@ public class EndingTests
         using var f = new ChapterFixture();
         FixtureChapter.EmptySpotFlag = 2;
         f.Start();
-        PlaceAndJudge(f, clear ? FixtureChapter.Key : null);
+        f.PlaceAndJudge(clear ? FixtureChapter.Key : null);
         f.Require(() => (f.Open<StageClearDialogBehavior>() != null || f.Open<StageFailedDialogBehavior>() != null) && TmpData.Instance.InputState,
             "the result dialog did not finish", 25);
         f.Host.Wait(0.2f);

@@ -1,6 +1,7 @@
 using Pagesleuth.Engine.UI;
 using Xunit;
-using static Pagesleuth.Game.Tests.SystemMenu.WindowShot;
+using static Pagesleuth.Game.Tests.SystemMenu.DialogShot;
+using static Pagesleuth.Testing.WindowShot;
 
 namespace Pagesleuth.Game.Tests.SystemMenu;
 
@@ -12,7 +13,7 @@ public class ServicesWindowTests
     [InlineData(LanguageSupported.EN, "ad-card-en.png")]
     public void TheAdCardShowsAChapterTitleTheCountdownAndItsCloseButton(LanguageSupported language, string file)
     {
-        if (!DisplayAvailable()) return;
+        if (!Available()) return;
         var shot = Shoot("Escape", () =>
         {
             var card = Utils.LoadDialog<AdCardBehavior>(LocalAdSdk.CARD_TEMPLATE)!;
@@ -30,7 +31,7 @@ public class ServicesWindowTests
     [Fact]
     public void TheDailyRewardDialogShowsTheTokensAndThePromotion()
     {
-        if (!DisplayAvailable()) return;
+        if (!Available()) return;
         var shot = Shoot("Title", () => Utils.ShowDailyRewardDialog(5, true), "daily-reward.png");
         var text = shot.Bounds["UICanvas/DailyRewardDialog/Window/Viewport/Content/Text"];
         var promo = shot.Bounds["UICanvas/DailyRewardDialog/Window/Promotion/Box"];
@@ -41,7 +42,7 @@ public class ServicesWindowTests
     [Fact]
     public void TheTokenOfferShowsItsQuestionAndWatchButton()
     {
-        if (!DisplayAvailable()) return;
+        if (!Available()) return;
         var shot = Shoot("Title", () => Utils.ShowUseTokenDialog(), "token-offer.png", LanguageSupported.EN);
         var text = shot.Bounds["UICanvas/UseTokenDialog/Window/Viewport/Content/Text"];
         var ok = shot.Bounds["UICanvas/UseTokenDialog/Window/Buttons/OK/Body/Face"];

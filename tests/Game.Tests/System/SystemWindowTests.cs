@@ -1,5 +1,6 @@
 using Xunit;
-using static Pagesleuth.Game.Tests.SystemMenu.WindowShot;
+using static Pagesleuth.Game.Tests.SystemMenu.DialogShot;
+using static Pagesleuth.Testing.WindowShot;
 
 namespace Pagesleuth.Game.Tests.SystemMenu;
 
@@ -9,7 +10,7 @@ public class SystemWindowTests
     [Fact]
     public void TheSystemMenuIsDrawnInAChapter()
     {
-        if (!DisplayAvailable()) return;
+        if (!Available()) return;
         var shot = Shoot("Escape", () =>
         {
             Utils.ShowSystemDialog();
@@ -30,7 +31,7 @@ public class SystemWindowTests
     [Fact]
     public void TheSettingsPanelIsDrawnWithItsToggles()
     {
-        if (!DisplayAvailable()) return;
+        if (!Available()) return;
         var shot = Shoot("Title", () =>
         {
             GlobalSetting.Instance!.ExpertMode = true;
@@ -49,7 +50,7 @@ public class SystemWindowTests
     [Fact]
     public void TheSoundDialogIsDrawnWithItsSliders()
     {
-        if (!DisplayAvailable()) return;
+        if (!Available()) return;
         var shot = Shoot("Title", () =>
         {
             GlobalSetting.Instance!.BGMVolume.Value = 1f;

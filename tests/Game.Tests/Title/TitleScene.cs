@@ -32,7 +32,7 @@ internal sealed class TitleScene : IDisposable
     public TitleManagerBehavior? Manager => TitleManagerBehavior.Current;
     public TitleManagerBehavior M => Manager ?? throw new InvalidOperationException("no title manager");
 
-    public GameObject Find(string path) => GameObject.FindByPath(path) ?? throw new InvalidOperationException($"nothing at '{path}'");
+    public GameObject Find(string path) => TestSession.Find(path);
 
     public void Tap(string path) => Host.Tap(Find(path));
 
@@ -55,8 +55,16 @@ internal sealed class TitleScene : IDisposable
     public RectTransform ChapterContent => TitleManagerBehavior.ContentOf(M.chapterRoot) ?? throw new InvalidOperationException("no chapter content");
     public RectTransform AchievementContent => TitleManagerBehavior.ContentOf(M.achievementRoot) ?? throw new InvalidOperationException("no achievement content");
 
-    public TitleMenuItemBehavior Chapter(string key) =>
-        ChapterContent.GameObject.GetComponentsInChildren<TitleMenuItemBehavior>(true).Single(i => i.Name == key);
+    public TitleMenuItemBehavior Chapter(string key) => ChapterItem(M, key);
+
+    /// <summary>A chapter's entry in the title's list (built or not shown yet: found all the same).</summary>
+    public static TitleMenuItemBehavior ChapterItem(TitleManagerBehavior manager, string key) => Item<TitleMenuItemBehavior>(manager.chapterRoot, "chapter", key);
+
+    public static AchievementItemBehavior AchievementItem(TitleManagerBehavior manager, string key) => Item<AchievementItemBehavior>(manager.achievementRoot, "achievement", key);
+
+    static T Item<T>(RectTransform? listRoot, string list, string key) where T : Component =>
+        (TitleManagerBehavior.ContentOf(listRoot) ?? throw new Xunit.Sdk.XunitException($"no {list} list"))
+            .GameObject.GetComponentsInChildren<T>(true).Single(i => i.Name == key);
 
     public void Dispose()
     {

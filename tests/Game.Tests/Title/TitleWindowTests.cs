@@ -19,8 +19,8 @@ public class TitleWindowTests
     {
         if (!WindowShot.Available()) return;
         using var records = new GameTestWorld();
-        using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
-        var world = World.Reset(backend, ResourceStore.Default());
+        using var backend = WindowShot.OpenWindow();
+        var world = World.Reset(backend, Repo.Store());
         ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
         Rng.Seed(4); // a run on which the girl peeks in and the TV is on
         LanguageSelectionBehavior.CommandLineLanguage = null;
@@ -29,17 +29,9 @@ public class TitleWindowTests
         GlobalData.Instance!.ClearStates["S101"] = ClearState.Clear;
         GlobalData.Instance.Achivements["S101-2"] = AchievementState.Unlocked;
 
-        void Frames(int n) { for (var i = 0; i < n; i++) { backend.PrepareFrame(world.Input, readInput: false); world.Frame(1f / 60f); } }
+        void Frames(int n) { for (var i = 0; i < n; i++) WindowShot.Step(backend, world); }
         bool Until(Func<bool> c, float seconds) { for (var i = 0; i < seconds * 60; i++) { if (c()) return true; Frames(1); } return c(); }
-        Shot Capture(string name)
-        {
-            FrameImage? frame = null;
-            backend.ReadNextFrame(f => frame = f);
-            Frames(2);
-            Assert.NotNull(frame);
-            WindowShot.Save(frame!, name);
-            return new Shot(frame!, backend.ScreenSize);
-        }
+        Shot Capture(string name) => WindowShot.Capture(backend, () => Frames(2), name);
         void Tap(string path)
         {
             var at = (GameObject.FindByPath(path) ?? throw new InvalidOperationException($"no {path}")).Transform.WorldBounds.Center;

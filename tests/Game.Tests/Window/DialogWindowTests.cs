@@ -46,35 +46,20 @@ public class DialogWindowTests
     public void AYesNoDialogOverAPageIsLegibleWithBothButtonsDrawn()
     {
         if (!WindowShot.Available()) return;
-        var root = Path.Combine(Path.GetTempPath(), "pagesleuth-window-" + Guid.NewGuid().ToString("N"));
-        var repoAssets = Core.GameTestWorld.RepoAssets;
+        var session = new Core.TestSession("window", 1);
         try
         {
-            GamePaths.PersistentDataPath = Path.Combine(root, "data");
-            Directory.CreateDirectory(GamePaths.PersistentDataPath);
-            GameRecords.ResetAll();
-            using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
+            using var backend = WindowShot.OpenWindow();
             // The game's own assets; pictures are rasterized into the usual cache.
-            var store = new ResourceStore(repoAssets, Path.Combine(Path.GetDirectoryName(repoAssets)!, ".cache"));
-            var world = World.Reset(backend, store);
-            ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
-            TmpData.Instance.Language = LanguageSupported.ZHCN;
-            GlobalBehavior.Instance!.Initialize();
+            var world = session.Open(backend, Repo.Store(), completeChapterTable: false);
+            session.StartController();
             BuildPage();
             world.Frame(1f / 60f);
 
             var question = TranslatorManager.Instance.Translate(Utils.RETURN_TITLE_QUESTION_TEXT);
             Utils.ShowYesNoDialog(question, null);
-            FrameImage? frame = null;
-            for (var i = 0; i < 30; i++)
-            {
-                if (i == 29) backend.ReadNextFrame(f => frame = f);
-                backend.PrepareFrame(world.Input, readInput: false);
-                world.Frame(1f / 60f);
-            }
-            Assert.NotNull(frame);
-            WindowShot.Save(frame!, "dialog-yesno.png");
-            var shot = new Shot(frame!, backend.ScreenSize);
+            for (var i = 0; i < 29; i++) WindowShot.Step(backend, world);
+            var shot = WindowShot.Capture(backend, () => WindowShot.Step(backend, world), "dialog-yesno.png");
             const string d = "UICanvas/YesNoDialog/Window";
 
             // The question: dark glyph pixels over a light paper, neither a blank nor a black box.
@@ -105,8 +90,7 @@ public class DialogWindowTests
         {
             // Later tests must not find a world whose window is gone.
             World.Reset();
-            GameRecords.ResetAll();
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+            session.Dispose();
         }
     }
 }

@@ -61,7 +61,7 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
         if (windowed)
         {
             window ??= new RaylibBackend(new RaylibWindowOptions { Width = 720, Height = 1280, VSync = false, Audio = false, Multisample = false });
-            backend = split ? new TimedWindowBackend(window) : window;
+            backend = split ? new MeasuredWindow<TimingRenderer>(window, new TimingRenderer(window.Renderer!)) : window;
         }
         else backend = new HeadlessDrawingBackend();
         BenchWorld.Start(backend);
@@ -69,7 +69,7 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
         var world = World.Current;
         for (var i = 0; i < WarmFrames; i++) Frame(world);
         if (backend is HeadlessDrawingBackend warmHeadless) warmHeadless.Discard.ReuploadedPixels = 0;
-        var timing = (backend as TimedWindowBackend)?.Timing;
+        var timing = (backend as MeasuredWindow<TimingRenderer>)?.Measuring;
         if (timing != null) timing.BeginSeconds = timing.BatchSeconds = timing.EndSeconds = 0;
         prepareSeconds = 0;
         var cpu = ThreadCpu.Seconds();
@@ -136,6 +136,6 @@ sealed class FrameCpuPart(bool windowed) : IBenchmarkPart
             text.color = new Color(0.1f, 0.1f, 0.1f, 1);
         }
         for (var i = 0; i < Tweens; i++)
-            UiTweens.Scale(images[i * 7], 1.4f, 0.8f + i * 0.05f).SetLoops(-1, LoopType.Yoyo);
+            images[i * 7].DOScale(1.4f, 0.8f + i * 0.05f).SetLoops(-1, LoopType.Yoyo);
     }
 }

@@ -76,6 +76,7 @@ sealed class SceneChangePart : IBenchmarkPart
                 File.Copy(file, to, overwrite: true);
             }
         }
+        File.Copy(Path.Combine(BenchWorld.RepoAssets, "config.json"), Path.Combine(dir, "config.json"), overwrite: true);
         Directory.CreateDirectory(Path.Combine(dir, "Scenes"));
         foreach (var (name, picture) in new[] { ("BenchA", "Art/C1/p2_livingroom"), ("BenchB", "Art/C1/p3_bedroom") })
             File.WriteAllText(Path.Combine(dir, "Scenes", name + ".json"), $$"""

@@ -38,6 +38,7 @@ public static class Catalogue
         Recipe.Effect("ch2/wine", "Wine poured into a glass, glugging higher as it fills.", Chapter2Sounds.Wine),
         Recipe.Effect("ch2/cooking", "Food dropped into a hot pan: a burst of sizzle settling into crackle.", Chapter2Sounds.Cooking),
         Recipe.Effect("ch3/open_letter", "An envelope torn open and the letter unfolded.", Chapter1To5Sounds.OpenLetter),
+        Recipe.Effect("ch4/tap_water", "A tap squeaked open and water running into the basin for a moment.", Chapter1To5Sounds.TapWater),
         Recipe.Effect("ch5/hit_girl", "A stick whacked down: crack, slap and a dull blow.", Chapter1To5Sounds.HitGirl),
         Recipe.Effect("ch6/room_door", "A room door creaking open and falling shut on its latch.", Chapter6To10Sounds.RoomDoor),
         Recipe.Effect("ch7/rain", "Steady rain, about 11 s.", Chapter6To10Sounds.Rain7),

@@ -4,7 +4,7 @@ using static Pagesleuth.SoundGen.Recipes.Foley;
 
 namespace Pagesleuth.SoundGen.Recipes;
 
-/// <summary>Effects of chapters 1, 3 and 5 (chapter 2 has its own file; chapter 4 has none).</summary>
+/// <summary>Effects of chapters 1, 3, 4 and 5 (chapter 2 has its own file).</summary>
 public static class Chapter1To5Sounds
 {
     /// <summary>"ch1/wooden_drawer_O": a wooden drawer grinding out on its runners and knocking to a stop.</summary>
@@ -46,6 +46,24 @@ public static class Chapter1To5Sounds
         fibre.Shape(t => Math.Max(0, rough(t)) * Math.Min(1, t / 0.05) * Math.Min(1, (tear - t) / 0.05));
         var unfold = Whoosh(rng, 0.25, 800, 2500, 0.9, 0.3).Mix(Rustle(rng, 0.25, 2000, 8000, Env.Bump(0, 0.25)), 0, 0.5);
         return rip.Mix(fibre, 0, 0.6).Mix(unfold, 0.52, 0.6);
+    }
+
+    /// <summary>"ch4/tap_water": a tap handle squeaks round and the water runs into the basin for a moment.</summary>
+    public static Sound TapWater()
+    {
+        var rng = new Rng(1041);
+        const double run = 1.1;
+        var squeak = Creak(rng, 0.16, Env.Line((0, 900), (0.16, 1400)), (1250, 9, 1.0), (2600, 10, 0.4));
+        var stream = Noise.Pink(Rate, run, rng);
+        Filter.BandPass(stream, 1400, 0.5);
+        Filter.HighPass(stream, 250, 0.6);
+        var wobble = SlowRandom(rng, run, 9);
+        stream.Shape(t => (0.8 + 0.2 * wobble(t)) * Math.Min(1, t / 0.08) * Math.Min(1, (run - t) / 0.35));
+        var splash = Sound.Silence(Rate, run);
+        for (double t = 0.02; t < run - 0.3; t += rng.Range(0.02, 0.07))
+            splash.Mix(Bubble(rng.Range(700, 2400), rng.Range(0.01, 0.03)), t, rng.Range(0.1, 0.35));
+        var s = squeak.Gain(0.5).Mix(stream, 0.1, 0.9).Mix(splash, 0.1, 0.6);
+        return InRoom(s, 0.3, 0.3);
     }
 
     /// <summary>"ch5/hit_girl": a stick whacked down: the crack of the wood, a slap and a dull blow.</summary>

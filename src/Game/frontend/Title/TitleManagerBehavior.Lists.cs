@@ -43,18 +43,7 @@ public sealed partial class TitleManagerBehavior
             achievementButton?.GameObject.SetActive(true);
             ShownPage = "chapters";
             FadeIn(chapterSelectionRoot?.GetComponent<CanvasGroup>());
-
-            var content = ContentOf(chapterRoot);
-            if (content == null || content.ChildCount > 0)
-            {
-                yield return Wait.Seconds(SETTLE_TIME);
-                Utils.EnableInput(true);
-                yield break;
-            }
-            BuildChapterPages(content);
-            yield return Wait.For(SlideInChapters(content));
-            yield return Wait.Seconds(SETTLE_TIME);
-            Utils.EnableInput(true);
+            yield return Wait.For(BuildOnFirstShow(chapterRoot, BuildChapterPages, SlideInChapters));
         }
         finally { pageChanges--; }
     }
@@ -73,20 +62,22 @@ public sealed partial class TitleManagerBehavior
             ShownPage = "achievements";
             FadeIn(achievementRoot?.GameObject.GetComponent<CanvasGroup>());
             ShowAchievementCount();
-
-            var content = ContentOf(achievementRoot);
-            if (content == null || content.ChildCount > 0)
-            {
-                yield return Wait.Seconds(SETTLE_TIME);
-                Utils.EnableInput(true);
-                yield break;
-            }
-            BuildAchievementPages(content);
-            yield return Wait.For(SlideInAchievements(content));
-            yield return Wait.Seconds(SETTLE_TIME);
-            Utils.EnableInput(true);
+            yield return Wait.For(BuildOnFirstShow(achievementRoot, BuildAchievementPages, SlideInAchievements));
         }
         finally { pageChanges--; }
+    }
+
+    /// <summary>The list's pages are built and slid in on its first display only; input comes back once it has settled.</summary>
+    static IEnumerator<Wait> BuildOnFirstShow(RectTransform? root, Action<RectTransform> build, Func<RectTransform, IEnumerator<Wait>> slideIn)
+    {
+        var content = ContentOf(root);
+        if (content != null && content.ChildCount == 0)
+        {
+            build(content);
+            yield return Wait.For(slideIn(content));
+        }
+        yield return Wait.Seconds(SETTLE_TIME);
+        Utils.EnableInput(true);
     }
 
     void ShowAchievementCount()
@@ -110,37 +101,27 @@ public sealed partial class TitleManagerBehavior
     void BuildChapterPages(RectTransform content)
     {
         ChapterListBuilds++;
-        var keys = GlobalDB.Instance.ChapterDB;
-        var i = 0;
-        foreach (var page in BuildPages(chapterRoot!, content, CHAPTER_PAGE_PATH, keys.Count, CHAPTERS_PER_PAGE))
-        {
-            for (var h = 0; h < page.ChildCount; h++, i++)
-            {
-                var holder = page.GetChild(h);
-                var item = holder.ChildCount > 0 ? holder.GetChild(0).GameObject : null;
-                if (i < keys.Count)
-                {
-                    holder.GameObject.Name = $"Hoder{keys[i]}";
-                    if (item == null) continue;
-                    item.Name = keys[i];
-                    item.GetComponent<TitleMenuItemBehavior>()?.UpdateState();
-                }
-                else
-                {
-                    holder.GameObject.Name = "dummy";
-                    item?.SetActive(false);
-                }
-            }
-        }
-        RefreshStrip(chapterRoot!);
+        FillPages(chapterRoot!, content, CHAPTER_PAGE_PATH, GlobalDB.Instance.ChapterDB, CHAPTERS_PER_PAGE,
+            (i, key) => $"Hoder{key}", item => item.GetComponent<TitleMenuItemBehavior>()?.UpdateState());
     }
 
     void BuildAchievementPages(RectTransform content)
     {
         AchievementListBuilds++;
-        var keys = GlobalDB.Instance.AchievementDB.Keys.ToList();
+        FillPages(achievementRoot!, content, ACHIEVEMENT_PAGE_PATH, GlobalDB.Instance.AchievementDB.Keys.ToList(), ACHIEVEMENTS_PER_PAGE,
+            (i, key) => $"Hoder{i}", item => item.GetComponent<AchievementItemBehavior>()?.UpdateState());
+    }
+
+    /// <summary>
+    /// The pages for <paramref name="keys"/>, their holders filled in order: a holder is named by
+    /// <paramref name="holderName"/> (index, key), its item takes the key and shows its state; the
+    /// holders past the last key become "dummy" with their item hidden.
+    /// </summary>
+    static void FillPages(RectTransform root, RectTransform content, string pagePath, IReadOnlyList<string> keys, int perPage,
+        Func<int, string, string> holderName, Action<GameObject> showState)
+    {
         var i = 0;
-        foreach (var page in BuildPages(achievementRoot!, content, ACHIEVEMENT_PAGE_PATH, keys.Count, ACHIEVEMENTS_PER_PAGE))
+        foreach (var page in BuildPages(root, content, pagePath, keys.Count, perPage))
         {
             for (var h = 0; h < page.ChildCount; h++, i++)
             {
@@ -148,10 +129,10 @@ public sealed partial class TitleManagerBehavior
                 var item = holder.ChildCount > 0 ? holder.GetChild(0).GameObject : null;
                 if (i < keys.Count)
                 {
-                    holder.GameObject.Name = $"Hoder{i}";
+                    holder.GameObject.Name = holderName(i, keys[i]);
                     if (item == null) continue;
                     item.Name = keys[i];
-                    item.GetComponent<AchievementItemBehavior>()?.UpdateState();
+                    showState(item);
                 }
                 else
                 {
@@ -160,7 +141,7 @@ public sealed partial class TitleManagerBehavior
                 }
             }
         }
-        RefreshStrip(achievementRoot!);
+        RefreshStrip(root);
     }
 
     /// <summary>ceil(count / perPage) pages with one pagination bullet each; the old bullets go first.</summary>

@@ -171,22 +171,5 @@ public sealed partial class TitleManagerBehavior : Component, ISceneController, 
     }
 
     /// <summary>The cat walks in, sleeps until tapped, walks off, and comes back 5 to 19 seconds later.</summary>
-    public IEnumerator<Wait> PlayCatwalk()
-    {
-        while (true)
-        {
-            catwalkAnimUp?.GameObject.SetActive(false);
-            catwalkAnimDown?.GameObject.SetActive(false);
-            var cat = (Rng.Shared.Next(2) == 0 ? catwalkAnimDown : catwalkAnimUp) ?? catwalkAnimDown ?? catwalkAnimUp;
-            if (cat == null) yield break;
-            CurrentCat = cat;
-            cat.GameObject.SetActive(true);
-            cat.Initialize();
-            if (cat.AnimationState == null) yield break;
-            yield return Wait.For(cat.AnimationState.SetAnimation(0, "walk2sleep", false).WaitForComplete());
-            if (cat.GetComponent<SynchornButton>() is { } button) yield return Wait.For(button.WaitForClick());
-            yield return Wait.For(cat.AnimationState.SetAnimation(0, "sleep2walk", false).WaitForComplete());
-            yield return Wait.Seconds(Rng.Shared.Next(EscapeUIBehavior.CAT_MIN_AWAY_SECONDS, EscapeUIBehavior.CAT_MAX_AWAY_SECONDS + 1));
-        }
-    }
+    public IEnumerator<Wait> PlayCatwalk() => CatWalk.Play(catwalkAnimUp, catwalkAnimDown, cat => CurrentCat = cat);
 }

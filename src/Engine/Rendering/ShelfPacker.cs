@@ -1,9 +1,11 @@
-namespace Pagesleuth.Engine.Typography;
+namespace Pagesleuth.Engine;
 
 /// <summary>
-/// Packs rectangles into a fixed page in rows ("shelves"): a glyph goes onto the first shelf
-/// tall enough and not much taller, else a new shelf opens below. Glyphs of one size share rows,
-/// so CJK text of a few sizes packs tightly.
+/// Packs rectangles into a fixed page in rows ("shelves"): a rectangle goes onto the first shelf
+/// tall enough and not much taller, else a new shelf opens below. Rectangles of one size share
+/// rows, so glyphs of a few sizes, or pictures of a few heights, pack tightly. The glyph atlas
+/// keeps a one-pixel gap between glyphs; the window's picture pages pack flush (their pictures
+/// carry their own border).
 /// </summary>
 sealed class ShelfPacker
 {
@@ -26,7 +28,7 @@ sealed class ShelfPacker
         if (w + 2 * gap > width || h + 2 * gap > height) return false;
         foreach (var s in shelves)
         {
-            // A shelf at most a third taller than the glyph keeps the waste per row small.
+            // A shelf at most a third taller than the rectangle keeps the waste per row small.
             if (h > s.Height || h * 4 < s.Height * 3 && h + 4 < s.Height) continue;
             if (s.X + w + gap > width) continue;
             x = s.X; y = s.Y;
@@ -39,5 +41,12 @@ sealed class ShelfPacker
         nextY += h + gap;
         x = gap; y = shelf.Y;
         return true;
+    }
+
+    /// <summary>Empties the page: everything packed before is forgotten.</summary>
+    public void Clear()
+    {
+        shelves.Clear();
+        nextY = gap;
     }
 }

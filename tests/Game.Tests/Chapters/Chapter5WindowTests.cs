@@ -1,0 +1,181 @@
+using System.Numerics;
+using Pagesleuth.Engine;
+using Pagesleuth.Engine.Raylib;
+using Xunit;
+
+namespace Pagesleuth.Game.Tests.Chapters;
+
+/// <summary>
+/// Chapter 5 in a real window, in both languages: every page as the story shows it, the found-item
+/// panels, each woman on the pavilion steps, the struck scene, the clear dialog, the failed dialog of
+/// the right-face ending and the hint dialog's tabs. The pictures are kept under
+/// artifacts/screenshots/ (chapter5-*.png); the checks read the colour of a telling clue.
+/// </summary>
+public class Chapter5WindowTests
+{
+    const string Spot = "Night/Clip/女判定";
+
+    static bool WindowAvailable() => Pagesleuth.Testing.WindowShot.Available();
+
+    static string ShotDir => Pagesleuth.Testing.WindowShot.Directory;
+
+    static RaylibBackend Window() => new(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
+
+    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory)
+    {
+        var w = new ChapterWorld("S501", backend);
+        TmpData.Instance.Language = language;
+        TranslatorManager.Instance.Reset(language);
+        GlobalDB.Instance.Load();
+        w.Start(skipStory);
+        return w;
+    }
+
+    static FrameImage Shot(ChapterWorld w, RaylibBackend backend, string name)
+    {
+        FrameImage? frame = null;
+        backend.SaveScreenshot(Path.Combine(ShotDir, name));
+        backend.ReadNextFrame(img => frame = img);
+        w.Host.Frame();
+        return frame ?? throw new Xunit.Sdk.XunitException("no frame was read");
+    }
+
+    /// <summary>The pixel at a canvas point (y up), through the window's letterbox.</summary>
+    static (byte R, byte G, byte B, byte A) At(FrameImage frame, RaylibBackend backend, Vector2 p)
+    {
+        var screen = backend.ScreenSize;
+        var scale = MathF.Min(screen.X / CanvasSpace.Width, screen.Y / CanvasSpace.Height);
+        var ox = (screen.X - CanvasSpace.Width * scale) / 2;
+        var oy = (screen.Y - CanvasSpace.Height * scale) / 2;
+        var ppu = frame.Width / screen.X;
+        var px = (int)((p.X * scale + ox) * ppu);
+        var py = (int)(((CanvasSpace.Height - p.Y) * scale + oy) * ppu);
+        return frame[Math.Clamp(px, 0, frame.Width - 1), Math.Clamp(py, 0, frame.Height - 1)];
+    }
+
+    /// <summary>A point of a picture, as a fraction of its rectangle from the top left.</summary>
+    static Vector2 Point(GameObject go, float fx, float fyDown)
+    {
+        var b = go.Transform.WorldBounds;
+        return new Vector2(b.X + b.Width * fx, b.YMax - b.Height * fyDown);
+    }
+
+    static void Near((byte R, byte G, byte B, byte A) p, int rgb, string what, int tolerance = 40)
+    {
+        int r = rgb >> 16, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
+        Assert.True(Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance,
+            $"{what}: expected #{rgb:X6}, found #{p.R:X2}{p.G:X2}{p.B:X2}");
+    }
+
+    /// <summary>Reads the story, saving each page once its last line is typed out.</summary>
+    static void ReadStoryWithShots(ChapterWorld w, RaylibBackend backend, string lang)
+    {
+        var lastOfPage = new Dictionary<string, int> { ["1"] = 1, ["3"] = 2, ["5"] = 3, ["7"] = 4 };
+        foreach (var id in new[] { "1", "2", "3", "4", "5", "6", "7" })
+        {
+            var bubble = w.Find(w.Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
+            w.Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
+            w.Host.Wait(0.2f);
+            if (lastOfPage.TryGetValue(id, out var page)) Shot(w, backend, $"chapter5-{lang}-page{page}.png");
+            w.Host.TapAt(ChapterWorld.ScreenCentre);
+            w.Require(() => !bubble.IsTyping, "the line did not stay typed");
+            w.Host.Frames(4);
+        }
+        w.Require(() => w.Chapter.StoryDone, "the story did not end", 20);
+    }
+
+    [Theory]
+    [InlineData(LanguageSupported.ZHCN)]
+    [InlineData(LanguageSupported.EN)]
+    public void The_story_the_portraits_the_steps_and_the_truth(LanguageSupported language)
+    {
+        if (!WindowAvailable()) return;
+        var lang = language.ToString().ToLowerInvariant();
+        using var backend = Window();
+        using var w = Started(backend, language, skipStory: false);
+        ReadStoryWithShots(w, backend, lang);
+        w.Host.Wait(0.5f);
+        var night = Shot(w, backend, $"chapter5-{lang}-page5.png");
+        Near(At(night, backend, Point(w.Page(5, Spot + "/空"), 0.5f, 0.5f)), 0x2E6FD8, "the blue figure placeholder on the steps", 90);
+
+        w.ShowPage(1);
+        w.Host.Wait(0.3f);
+        var board = Shot(w, backend, $"chapter5-{lang}-page1-board.png");
+        Near(At(board, backend, Point(w.Page(1, "Stall/Clip/中间"), 0.5f, 0.79f)), 0xC8232F, "the red scarf in the middle portrait");
+        foreach (var (area, name) in new[] { ("中间", "scarf-lady"), ("左", "short-hair"), ("右", "ponytail") })
+        {
+            w.Click(w.Page(1, "Stall/Clip/" + area));
+            w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
+            w.Host.Wait(0.6f);
+            Shot(w, backend, $"chapter5-{lang}-found-{name}.png");
+            w.CloseFoundPanel();
+        }
+        w.Host.Wait(0.3f);
+        Shot(w, backend, $"chapter5-{lang}-page1-taken.png");
+
+        w.ShowPage(3);
+        w.Host.Wait(0.3f);
+        var steps = Shot(w, backend, $"chapter5-{lang}-page3-steps.png");
+        Near(At(steps, backend, new Vector2(24 + 340, 400 + 544 - 268)), 0xC8232F, "the red scarf on the pavilion steps");
+        w.Click(w.Page(3, "Steps/Clip/棍子"));
+        w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
+        w.Host.Wait(0.6f);
+        Shot(w, backend, $"chapter5-{lang}-found-stick.png");
+        w.CloseFoundPanel();
+
+        foreach (var (item, state) in new[] { ("道具画2", 2), ("道具画3", 3), ("道具画1", 1), ("道具棍子", 4) })
+        {
+            w.PlaceOn(item, 5, Spot);
+            Assert.Equal(state, w.Widget("女判定"));
+            w.Host.Wait(0.3f);
+            Shot(w, backend, $"chapter5-{lang}-page5-state{state}.png");
+        }
+
+        w.Judge(5, "Night/Clip/判定真相");
+        var dialog = w.Open<StageClearDialogBehavior>()!;
+        w.Require(() => dialog.nextButton!.Transform.Parent!.GameObject.ActiveSelf && TmpData.Instance.InputState, "the truth was not revealed", 30);
+        w.Host.Wait(0.5f);
+        Shot(w, backend, $"chapter5-{lang}-clear.png");
+    }
+
+    [Theory]
+    [InlineData(LanguageSupported.ZHCN)]
+    [InlineData(LanguageSupported.EN)]
+    public void The_right_face_ending_and_the_hint_dialog(LanguageSupported language)
+    {
+        if (!WindowAvailable()) return;
+        var lang = language.ToString().ToLowerInvariant();
+        using var backend = Window();
+        using var w = Started(backend, language, skipStory: true);
+
+        w.Click("UICanvas/Scene/TitleBar/Hint");
+        w.Require(() => w.Open<HintDialog>() != null, "the hint dialog did not open");
+        w.Host.Wait(0.8f);
+        // Each tab's hint lies under a cover that a click lifts.
+        w.Click("UICanvas/HintDialog/Window/Card/Block");
+        w.Host.Wait(0.3f);
+        Shot(w, backend, $"chapter5-{lang}-hint-main.png");
+        var tab = w.Find("UICanvas/HintDialog/Window/Tabs/AC0");
+        Assert.True(tab.ActiveInHierarchy, "the ending tab of S501-1 is missing");
+        w.Click(tab);
+        w.Host.Wait(0.3f);
+        w.Click("UICanvas/HintDialog/Window/Card/Block");
+        w.Host.Wait(0.3f);
+        Shot(w, backend, $"chapter5-{lang}-hint-ending.png");
+        Assert.Equal(TranslatorManager.Instance.Translate(9900305).Split('#')[1], w.Find("UICanvas/HintDialog/Window/Card/Desc").GetComponent<Pagesleuth.Engine.UI.Text>()!.text);
+        w.Click("UICanvas/HintDialog/Background");
+        w.Require(() => w.Open<HintDialog>() == null, "the hint dialog did not close");
+        w.Host.Wait(0.3f);
+
+        w.PickUp(1, "Stall/Clip/中间");
+        w.PlaceOn("道具画1", 5, Spot);
+        w.Judge(5, "Night/Clip/判定真相");
+        Assert.NotNull(w.Open<StageFailedDialogBehavior>());
+        var badge = w.Find("UICanvas/StageFailedDialog/Window/AchievementRoot/Badge/AchievementImage").GetComponent<Pagesleuth.Engine.UI.Image>()!;
+        w.Require(() => badge.FillAmount >= 1 && TmpData.Instance.InputState, "the ending's badge was not revealed", 10);
+        w.Host.Wait(0.3f);
+        var failed = Shot(w, backend, $"chapter5-{lang}-failed-right-face.png");
+        Near(At(failed, backend, Point(badge.GameObject, 0.5f, 0.0625f)), 0x1A1A1A, "the badge's ink ring");
+        Assert.Equal(new[] { "S501-1" }, w.Unlocked);
+    }
+}
