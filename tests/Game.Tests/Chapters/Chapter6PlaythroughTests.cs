@@ -129,9 +129,17 @@ public class Chapter6PlaythroughTests
     {
         using var w = Begin();
         var mouth = w.Page(1, "Booth/Clip/Mouth").Transform;
+        var puff = w.Page(1, "Booth/Clip/ZZZ").GetComponent<Pagesleuth.Engine.UI.Image>()!;
         var opened = 0;
-        for (var i = 0; i < 60 && opened == 0; i++) { w.Host.Wait(0.1f); if (mouth.GetChild(2).GameObject.ActiveSelf) opened++; }
+        var biggest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            w.Host.Wait(0.1f);
+            if (mouth.GetChild(2).GameObject.ActiveSelf) opened++;
+            if (puff.Color.A > 0.5f) biggest = MathF.Max(biggest, puff.Transform.LocalScale.X);
+        }
         Assert.True(opened > 0, "the mouth never opened wide");
+        Assert.True(biggest > 1f, $"the puff never grew while it could be seen (largest {biggest})");
 
         PlaceFigure(w);
         var charm = w.Page(5, Spot + "/人妖/魅惑");
