@@ -47,6 +47,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException(NoWindow);
+        GlDriverPin.KeepLoaded();
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         renderer = new RaylibRenderer(capture, DrawCursor);

@@ -216,7 +216,7 @@ public class Chapter4PlaythroughTests
     [Fact]
     public void The_play_script_reaches_both_endings_and_the_progress_file_keeps_them()
     {
-        var repo = ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
+        var repo = Pagesleuth.Testing.Repo.Root;
         var script = Path.Combine(repo, "tests", "Game.Tests", "Loop", "chapter4-loop.script");
         var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
         Assert.True(File.Exists(program), $"no desktop program at {program}");

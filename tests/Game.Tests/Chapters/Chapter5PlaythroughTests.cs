@@ -258,7 +258,7 @@ public class Chapter5PlaythroughTests
     [InlineData("chapter5-right-face.script")]
     public void The_play_script_reaches_its_ending(string script)
     {
-        var repo = ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
+        var repo = Pagesleuth.Testing.Repo.Root;
         var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
         Assert.True(File.Exists(program), $"no desktop program at {program}");
         var data = Path.Combine(Path.GetTempPath(), "pagesleuth-c5-script-" + Guid.NewGuid().ToString("N"));

@@ -12,7 +12,7 @@ namespace Pagesleuth.Game.Tests.Chapters;
 /// </summary>
 public class ChapterBriefTextTests
 {
-    static string Repo => ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
+    static string Repo => Pagesleuth.Testing.Repo.Root;
 
     public static TheoryData<string> Briefs()
     {

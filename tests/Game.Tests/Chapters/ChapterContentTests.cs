@@ -8,7 +8,7 @@ namespace Pagesleuth.Game.Tests.Chapters;
 /// <summary>Every chapter present (a script in src/Game/chapters or a template in assets/Stages) names only what exists.</summary>
 public class ChapterContentTests
 {
-    static string Repo => ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
+    static string Repo => Pagesleuth.Testing.Repo.Root;
 
     static HashSet<int> Ids(string assets, string language) =>
         new[] { language, language + "_Phrase" }

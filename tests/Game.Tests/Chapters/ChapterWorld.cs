@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.Events;
+using Pagesleuth.Game.Tests.Core;
 using Xunit;
 
 namespace Pagesleuth.Game.Tests.Chapters;
@@ -15,8 +16,6 @@ internal class ChapterWorld : IDisposable
 {
     public const string Ui = "UICanvas/Scene/EscapeUI";
     public static readonly Vector2 ScreenCentre = new(360, 640);
-
-    readonly Action<string> sink;
 
     /// <summary>The chapter played, e.g. "S201".</summary>
     public string Key { get; }
@@ -36,35 +35,24 @@ internal class ChapterWorld : IDisposable
     public ChapterWorld(string key, string? dataDir, Action<string>? boot, IBackend? backend = null)
     {
         Key = key;
-        Folder = Path.Combine(Path.GetTempPath(), $"pagesleuth-{key.ToLowerInvariant()}-" + Guid.NewGuid().ToString("N"));
-        DataDir = dataDir ?? Path.Combine(Folder, "data");
-        Directory.CreateDirectory(DataDir);
-        GamePaths.PersistentDataPath = DataDir;
-        GameRecords.ResetAll();
-        Rng.Seed(Utils.GetChapterID(key) * 100 + 1);
-        var repo = ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
-        World.Reset(backend, new ResourceStore(Path.Combine(repo, "assets"), Path.Combine(repo, ".cache")));
+        session = new TestSession(key.ToLowerInvariant(), Utils.GetChapterID(key) * 100 + 1, dataDir);
+        session.Open(backend, Pagesleuth.Testing.Repo.Store(), completeChapterTable: false);
         GameConfig.Use(null); // the shipped configuration, as the program reads it
-        ComponentRegistry.Register(typeof(GlobalBehavior).Assembly);
-        Host = new HeadlessHost(World.Current);
-        sink = line => { lock (Lines) Lines.Add(line); };
-        Log.AddSink(sink);
         if (boot != null)
         {
             boot(DataDir);
             Controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
             return;
         }
-        Controller = GlobalBehavior.Instance ?? throw new InvalidOperationException("no controller");
-        TmpData.Instance.Language = LanguageSupported.ZHCN;
-        Controller.Initialize();
+        Controller = session.StartController();
     }
 
-    public string Folder { get; }
-    public string DataDir { get; }
-    public HeadlessHost Host { get; }
+    readonly TestSession session;
+    public string Folder => session.Root;
+    public string DataDir => session.DataDir;
+    public HeadlessHost Host => session.Host;
     public GlobalBehavior Controller { get; }
-    public List<string> Lines { get; } = new();
+    public List<string> Lines => session.Lines;
 
     public SenarioBase Chapter => SenarioBase.Current is { } c && c.GetType().Name == Key && !c.IsDestroyed
         ? c : throw new InvalidOperationException($"chapter {Key} is not running");
@@ -261,9 +249,7 @@ internal class ChapterWorld : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
         PointerReactableBehavior.ClearCallbacks();
-        GameRecords.ResetAll();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        session.Dispose();
     }
 }
