@@ -65,9 +65,9 @@ public static partial class TemplateInstantiator
     }
 
     /// <summary>Adds one listener; null on success, else what is wrong.</summary>
-    static string? Bind(PendingBinding pb, object ev, JToken spec, string where)
+    static string? Bind(PendingBinding pb, object ev, JToken binding, string where)
     {
-        if (spec is not JObject o) return "an event binding must be {\"target\": PATH, \"method\": NAME}";
+        if (binding is not JObject o) return "an event binding must be {\"target\": PATH, \"method\": NAME}";
         foreach (var p in o)
             if (p.Key is not ("target" or "method")) return $"unknown binding field '{p.Key}' (target, method)";
         var method = (string?)o["method"];
