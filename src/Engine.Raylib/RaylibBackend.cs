@@ -50,10 +50,15 @@ public sealed class RaylibBackend : IBackend, IDisposable
         GlDriverPin.KeepLoaded();
         Rl.SetExitKey(KeyboardKey.Null);
         unsafe { ButtonEvents.Install((nint)Rl.GetWindowHandle()); }
-        Rl.SetWindowMinSize(180, 320);
+        // Below half the canvas the comic's lettering is too small to read; a smaller window
+        // asked for (a test's) keeps its own size as the limit.
+        Rl.SetWindowMinSize(Math.Min(MinWidth, options.Width), Math.Min(MinHeight, options.Height));
         renderer = new RaylibRenderer(capture, DrawCursor);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
     }
+
+    /// <summary>The smallest window a player can shrink it to: half the canvas, where its text still reads.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
 
     const string NoWindow = "The window could not be opened: is there a display (DISPLAY) and OpenGL (libgl1-mesa-dri)?";
 
