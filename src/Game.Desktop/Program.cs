@@ -23,6 +23,7 @@ static class Program
         ResourceStore.CreateDefault = () => AssetFolders.OpenStore();
         if (cl.Help) { Console.WriteLine(CommandLine.UsageText()); return 0; }
         if (cl.HelpScript) return ScriptHelpPrinter.Print();
+        if (cl.PrepareArt) return ArtPreparer.Run(AssetFolders.OpenStore(), Console.Out);
 
         string dataDir;
         try { dataDir = DataDirectory.Resolve(cl.DataDir); }
