@@ -60,12 +60,22 @@ public class SayDialogRootBehavior : Component
             });
         }
         finally { waiting = false; }
+        RecordInBacklog(bubble);
         var chapter = PersistentData.Instance.CurrentChapterInfo;
         if (chapter?.CurrentGameMode == GameMode.Escape)
         {
             yield return Wait.For(bubble.DoHide());
             GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>A confirmed line goes into the chapter's backlog: by its text id when it has one, so the backlog follows the language.</summary>
+    static void RecordInBacklog(MainSayDialogBehavior bubble)
+    {
+        var label = bubble.text;
+        if (label == null || PersistentData.Instance.CurrentChapterInfo is not { } chapter) return;
+        var id = label.GameObject.GetComponent<StaticTextTranslationBehavior>()?.id ?? -1;
+        chapter.AddLog(null, id >= 0 ? BacklogDialogBehavior.TextEntryPrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture) : label.text);
     }
 
     /// <summary>
