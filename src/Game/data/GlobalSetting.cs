@@ -71,6 +71,20 @@ public sealed class GlobalSetting
     [JsonIgnore] public bool CNVoice { get => cnVoice; set { if (cnVoice != value) cnVoice = value; } }
     [JsonIgnore] public bool CANVoice { get => canVoice; set { if (canVoice != value) canVoice = value; } }
 
+    /// <summary>The desktop window's place and size (0: not yet remembered); with <see cref="FullScreenMode"/>.</summary>
+    [JsonProperty] int windowX, windowY, windowWidth, windowHeight;
+
+    [JsonIgnore]
+    public WindowPlacement? Window
+    {
+        get => windowWidth > 0 && windowHeight > 0 ? new WindowPlacement(windowX, windowY, windowWidth, windowHeight, fullScreenMode) : null;
+        set
+        {
+            if (value is not { } p) return;
+            (windowX, windowY, windowWidth, windowHeight, fullScreenMode) = (p.X, p.Y, p.Width, p.Height, p.FullScreen);
+        }
+    }
+
     [JsonProperty] TextSpeed textSpeed = TextSpeed.Normal;
     [JsonProperty] bool autoAdvance;
 

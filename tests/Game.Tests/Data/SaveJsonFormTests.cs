@@ -40,6 +40,10 @@ public class SaveJsonFormTests
             "  \"cnVoice\": true,",
             "  \"canVoice\": true,",
             // The desktop's own settings follow the plain members the file always had.
+            "  \"windowX\": 0,",
+            "  \"windowY\": 0,",
+            "  \"windowWidth\": 0,",
+            "  \"windowHeight\": 0,",
             "  \"textSpeed\": 1,",
             "  \"autoAdvance\": false,",
         };
