@@ -35,10 +35,14 @@ public sealed class FocusRing : Component
             .ThenBy(s => s.Transform.WorldBounds.Center.X).ToList();
     }
 
+    /// <summary>The dialog drawn on top (a modal dialog or the found-item panel), or null when none is open.</summary>
     static GameObject? TopDialog()
     {
-        if (EscapableDialogManager.Current is not { } dialogs || dialogs.escapableDialogs.Count == 0) return null;
-        return (dialogs.escapableDialogs.Peek() as Component) is { IsDestroyed: false } c && c.GameObject.ActiveInHierarchy ? c.GameObject : null;
+        if (GlobalBehavior.Instance?.UICanvas is not { } canvas) return null;
+        var open = canvas.GameObject.GetComponentsInChildren<BasePanelBehavior>()
+            .Where(p => p is ModalDialogBehavior or InventoryGetUIBehavior && !p.IsDestroyed && p.GameObject.ActiveInHierarchy)
+            .ToList();
+        return open.Count == 0 ? null : open[^1].GameObject;
     }
 
     static void Collect(GameObject go, GameObject? skip, List<Selectable> found)
