@@ -144,7 +144,7 @@ public class Chapter11WindowTests
         w.PlaceOn("爸爸的手", 6, Table + "图6碗区域");
         w.Host.Wait(0.3f);
         var heap = Snap(w, backend, $"chapter11-{lang}-page6-heap.png");
-        Sees(heap, w, w.Page(6, Table + "图6碗区域/图6肉多/戒指"), 146f / 240, 54f / 190, Ruby, "the ruby on the heaped stew");
+        Sees(heap, w, w.Page(6, Table + "图6碗区域/图6肉多/戒指"), 146f / 240, 42f / 190, Ruby, "the ruby on the heaped stew");
 
         // A new run for the happy family round an empty bowl.
         w.Start(skipStory: true);
