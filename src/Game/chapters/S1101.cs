@@ -56,7 +56,7 @@ public class S1101 : SenarioBase
         enableFreeScroll(true);
     }
 
-    /// <summary>The hand comes in from the right with the bowl; a replay starts it from the right again.</summary>
+    /// <summary>The hand comes in from the right and sets the bowl down; a replay starts it from the right again.</summary>
     IEnumerator<Wait> HandSlidesIn()
     {
         var hand = pic3Hand?.Transform;
@@ -64,6 +64,8 @@ public class S1101 : SenarioBase
         Tweens.Kill(hand);
         hand.AnchoredPosition = new Vector2(HAND_START_X, 0f);
         yield return Wait.For(hand.DOAnchorPosX(0f, HAND_SLIDE).SetLink(pic3Hand!).WaitForCompletion());
+        // The big bowl comes down on the table.
+        GlobalBehavior.Instance?.PlaySE(SE_BOWL);
     }
 
     public override IEnumerator<Wait> OnInvestigated(string key, GameObject obj)

@@ -225,6 +225,7 @@ public class Chapter11PlaythroughTests
         Assert.False(bubble.ActiveSelf, "Mom spoke before her hand was in");
         w.Require(() => bubble.ActiveSelf, "Mom did not speak after the slide", 3);
         Assert.Equal(0f, hand.AnchoredPosition.X);
+        HeardTheBowl(w);
 
         // Replayed: from the right edge again, not from where it stopped.
         ConfirmLines(w);
