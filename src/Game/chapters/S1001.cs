@@ -84,6 +84,8 @@ public class S1001 : SenarioBase
             case 3:
                 var heroine = pageObject?.Transform.Find("Stream/Clip/女主")?.GameObject;
                 var group = heroine?.GetComponent<CanvasGroup>();
+                var startled = heroine?.Transform.Find("惊")?.GameObject;
+                startled?.SetActive(false);
                 if (heroine != null)
                 {
                     heroine.SetActive(true);
@@ -97,6 +99,7 @@ public class S1001 : SenarioBase
                 yield return Wait.For(doSay("8", SayDialogShowEffect.Popup));
                 yield return Wait.For(hideDialog());
                 yield return Wait.For(doSay("9", SayDialogShowEffect.Popup));
+                startled?.SetActive(true);
                 yield return Wait.For(doSay("10", SayDialogShowEffect.Popup));
                 if (group != null && heroine != null)
                     yield return Wait.For(group.DOFade(0f, HEROINE_FADE).SetLink(heroine).WaitForCompletion());
