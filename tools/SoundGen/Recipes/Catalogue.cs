@@ -47,6 +47,8 @@ public static class Catalogue
         Recipe.Effect("ch9/cover_sand", "A shovel scraping into sand and pouring it into a pit.", Chapter6To10Sounds.CoverSand),
         Recipe.Effect("ch9/TV_on", "An old television's power switch: clunk, static and the tube's hum.", Chapter6To10Sounds.TvOn),
         Recipe.Effect("ch10/rocket", "A rocket's fuse, ignition and roaring, whistling climb.", Chapter6To10Sounds.Rocket),
+        Recipe.Effect("ch10/slide_door", "A wooden sliding door rumbling along its track and bumping to a stop (0.7 s).", Chapter10ExtraSounds.SlideDoor),
+        Recipe.Effect("ch10/mirror", "A cloth whisked off a mirror and a small shimmer of the glass.", Chapter10ExtraSounds.Mirror),
         Recipe.Effect("ch11/bowl", "A porcelain bowl set down: a clink and a small rattle.", Chapter11To15Sounds.Bowl),
         Recipe.Effect("ch12/robot_cut", "A robot's servo whirs, its saw cuts through, a clank, the servo returns.", Chapter11To15Sounds.RobotCut),
         Recipe.Effect("ch13/CH13_女機器人", "A female robot: three flat ring-modulated syllables and two beeps.", Chapter11To15Sounds.FemaleRobot),
