@@ -75,7 +75,7 @@ public class Chapter7WindowTests
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = WindowShot.OpenWindow();
+        using var backend = WindowShot.OpenWindow(multisample: false);
         using var w = Started(backend, language, skipStory: false);
         ReadStoryWithShots(w, backend, lang);
 
@@ -134,7 +134,7 @@ public class Chapter7WindowTests
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = WindowShot.OpenWindow();
+        using var backend = WindowShot.OpenWindow(multisample: false);
         using var w = Started(backend, language, skipStory: true);
 
         w.Click("UICanvas/Scene/TitleBar/Hint");
