@@ -26,6 +26,20 @@ public class Chapter7WindowTests
         return w;
     }
 
+    /// <summary>
+    /// The window; a second try after a moment when the first fails, as it now and then does for
+    /// the fourth window one test process opens on a busy virtual display.
+    /// </summary>
+    static RaylibBackend OpenWindow()
+    {
+        try { return WindowShot.OpenWindow(multisample: false); }
+        catch (InvalidOperationException)
+        {
+            Thread.Sleep(1000);
+            return WindowShot.OpenWindow(multisample: false);
+        }
+    }
+
     static Shot Shot(ChapterWorld w, RaylibBackend backend, string name) =>
         WindowShot.Capture(backend, () => w.Host.Frame(), name);
 
@@ -75,7 +89,7 @@ public class Chapter7WindowTests
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = WindowShot.OpenWindow(multisample: false);
+        using var backend = OpenWindow();
         using var w = Started(backend, language, skipStory: false);
         ReadStoryWithShots(w, backend, lang);
 
@@ -134,7 +148,7 @@ public class Chapter7WindowTests
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = WindowShot.OpenWindow(multisample: false);
+        using var backend = OpenWindow();
         using var w = Started(backend, language, skipStory: true);
 
         w.Click("UICanvas/Scene/TitleBar/Hint");
