@@ -42,6 +42,7 @@ public static class Catalogue
         Recipe.Effect("ch5/hit_girl", "A stick whacked down: crack, slap and a dull blow.", Chapter1To5Sounds.HitGirl),
         Recipe.Effect("ch6/room_door", "A room door creaking open and falling shut on its latch.", Chapter6To10Sounds.RoomDoor),
         Recipe.Effect("ch7/rain", "Steady rain, about 11 s.", Chapter6To10Sounds.Rain7),
+        Recipe.Effect("ch7/balloon_pop", "A party balloon bursting: a sharp crack and the rubber's flap.", Chapter7ExtraSounds.BalloonPop),
         Recipe.Effect("ch8/cutting", "A cleaver chopping on a wooden board, three blows.", Chapter6To10Sounds.Cutting),
         Recipe.Effect("ch9/rain", "A heavy downpour with distant thunder, about 11 s.", Chapter6To10Sounds.Rain9),
         Recipe.Effect("ch9/cover_sand", "A shovel scraping into sand and pouring it into a pit.", Chapter6To10Sounds.CoverSand),
