@@ -64,7 +64,7 @@ public class Chapter12WindowTests
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = WindowShot.OpenWindow();
+        using var backend = WindowShot.OpenWindow(multisample: false);
         using var w = Started(backend, language, skipStory: false);
 
         // Each page once its last line is typed out: all its bubbles stand together.
@@ -116,7 +116,7 @@ public class Chapter12WindowTests
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = WindowShot.OpenWindow();
+        using var backend = WindowShot.OpenWindow(multisample: false);
         using var w = Started(backend, language, skipStory: true);
 
         // The hint dialog: the main tab, then each ending's tab.
