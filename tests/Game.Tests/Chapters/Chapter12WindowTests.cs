@@ -6,7 +6,7 @@ using Xunit;
 namespace Pagesleuth.Game.Tests.Chapters;
 
 /// <summary>
-/// Chapter 12 in a real window, in both languages: every page as the story leaves it, each found-item
+/// Chapter 12 in a real window, one window per language: every page as the story leaves it, each found-item
 /// panel, Jie before and after the cut, the seat as it fills, the clear dialog, both failed endings
 /// and the hint dialog's tabs. The pictures are kept under artifacts/screenshots/ (chapter12-*.png);
 /// the checks read the colours of the telling parts: the doll's beige legs, the bandage's white,
@@ -60,7 +60,7 @@ public class Chapter12WindowTests
     [Theory]
     [InlineData(LanguageSupported.ZHCN)]
     [InlineData(LanguageSupported.EN)]
-    public void The_story_the_cut_and_the_truth(LanguageSupported language)
+    public void The_story_the_truth_both_failed_endings_and_the_hints(LanguageSupported language)
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
@@ -107,19 +107,9 @@ public class Chapter12WindowTests
         w.Host.Wait(0.5f);
         Snap(w, backend, $"{lang}-clear");
         Assert.Equal(new[] { "S1201-3" }, w.Unlocked);
-    }
+        w.Start(skipStory: true);
 
-    [Theory]
-    [InlineData(LanguageSupported.ZHCN)]
-    [InlineData(LanguageSupported.EN)]
-    public void The_hint_tabs_and_both_failed_endings(LanguageSupported language)
-    {
-        if (!WindowShot.Available()) return;
-        var lang = language.ToString().ToLowerInvariant();
-        using var backend = WindowShot.OpenWindow(multisample: false);
-        using var w = Started(backend, language, skipStory: true);
-
-        // The hint dialog: the main tab, then each ending's tab.
+        // The same window, a new run of the chapter without its story: the hint dialog: the main tab, then each ending's tab.
         w.Click("UICanvas/Scene/TitleBar/Hint");
         w.Require(() => w.Open<HintDialog>() != null, "the hint dialog did not open");
         w.Host.Wait(0.8f);
@@ -162,7 +152,7 @@ public class Chapter12WindowTests
         Assert.True(Share(doll, w, 4, Seat + "/人区域/下半身/人偶", DollBeige) > 0.03, "the doll's beige legs are not drawn");
         Assert.True(Share(doll, w, 4, Seat + "/人区域/上半身/人偶", 0xFFFFFF) > 0.03, "the doll's white T-shirt is not drawn");
         Failed(w, backend, lang, "S1201-1");
-        Assert.Equal(new[] { "S1201-1", "S1201-2" }, w.Unlocked);
+        Assert.Equal(new[] { "S1201-1", "S1201-2", "S1201-3" }, w.Unlocked);
     }
 
     static void Failed(ChapterWorld w, RaylibBackend backend, string lang, string ending)
