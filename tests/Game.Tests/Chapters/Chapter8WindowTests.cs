@@ -8,9 +8,9 @@ namespace Pagesleuth.Game.Tests.Chapters;
 /// <summary>
 /// Chapter 8 in a real window, in both languages: every page as the story shows it, the peeks, the
 /// lines said on a tap, the open cabinet, each found-item panel, the truth page as each spot fills,
-/// the clear dialog, then the poster ending with its failed dialog and the hint dialog's tabs. The
-/// pictures are kept under artifacts/screenshots/ (chapter8-*.png); the checks read the colours of
-/// the telling clues.
+/// the clear dialog; then, in a window of its own, the hint dialog's tabs and the poster ending with
+/// its failed dialog. The pictures are kept under artifacts/screenshots/ (chapter8-*.png); the
+/// checks read the colours of the telling clues.
 /// </summary>
 public class Chapter8WindowTests
 {
@@ -93,7 +93,7 @@ public class Chapter8WindowTests
     [Theory]
     [InlineData(LanguageSupported.ZHCN)]
     [InlineData(LanguageSupported.EN)]
-    public void The_story_the_clues_the_truth_and_the_poster_ending(LanguageSupported language)
+    public void The_story_the_clues_and_the_truth(LanguageSupported language)
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
@@ -142,7 +142,15 @@ public class Chapter8WindowTests
             w.Host.Wait(0.5f);
             Snap(w, backend, $"chapter8-{lang}-clear.png");
         }
+    }
 
+    [Theory]
+    [InlineData(LanguageSupported.ZHCN)]
+    [InlineData(LanguageSupported.EN)]
+    public void The_hint_tabs_and_the_poster_ending(LanguageSupported language)
+    {
+        if (!WindowShot.Available()) return;
+        var lang = language.ToString().ToLowerInvariant();
         using (var backend = WindowShot.OpenWindow())
         using (var w = Started(backend, language, skipStory: true))
         {
