@@ -48,7 +48,7 @@ public class S801 : SenarioBase
             case "鸡毛掸子": yield return Wait.For(PickUp(obj, "道具鸡毛掸子2")); break;
             case "柜子里的钱": yield return Wait.For(PickUp(obj, "道具钱")); break;
             case "针孔区域": Place("针孔区域", obj, Candidate("道具针管", 1, "针孔")); break;
-            // The cash is asked for first: with both held and the cash selected, the syringe stays.
+            // No state is asked for: a syringe placed after the cash covers it with the poster.
             case "钱区域": Place("钱区域", obj, Candidate("道具钱", 1, "钱"), Candidate("道具针管", 2, "戒毒海报")); break;
             case "熊区域": Place("熊区域", obj, Candidate("道具熊", 1, "熊")); break;
             case "柜子区域": Toggle("柜子区域", obj, "柜子打开", null, SE_CABINET); break;

@@ -122,7 +122,7 @@ public class Chapter8PlaythroughTests
     }
 
     [Fact]
-    public void The_money_spot_takes_the_cash_first_and_the_needle_spot_takes_nothing_but_the_syringe()
+    public void The_money_spot_takes_the_cash_and_the_needle_spot_takes_nothing_but_the_syringe()
     {
         using var w = Begin();
         TakeSyringe(w);
