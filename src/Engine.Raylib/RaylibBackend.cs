@@ -16,6 +16,8 @@ public sealed record RaylibWindowOptions
     public bool Multisample { get; init; } = true;
     /// <summary>False leaves the sound device closed (tests that only look).</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>A player's window: sized to the monitor (portrait, most of its height), centred, its place remembered.</summary>
+    public bool FitToMonitor { get; init; }
 }
 
 /// <summary>
@@ -26,6 +28,8 @@ public sealed record RaylibWindowOptions
 public sealed class RaylibBackend : IBackend, IDisposable
 {
     readonly RaylibRenderer renderer;
+    readonly UnchangedFrameFilter filter;
+    readonly FramePacer pacer;
     readonly FrameCapture capture = new();
     readonly IAudioDevice audio;
     Engine.Texture2D? cursor;
@@ -50,14 +54,32 @@ public sealed class RaylibBackend : IBackend, IDisposable
         GlDriverPin.KeepLoaded();
         Rl.SetExitKey(KeyboardKey.Null);
         unsafe { ButtonEvents.Install((nint)Rl.GetWindowHandle()); }
-        Rl.SetWindowMinSize(180, 320);
+        // Below half the canvas the comic's lettering is too small to read; a smaller window
+        // asked for (a test's) keeps its own size as the limit.
+        Rl.SetWindowMinSize(Math.Min(MinWidth, options.Width), Math.Min(MinHeight, options.Height));
+        remembersPlacement = options.FitToMonitor;
+        if (options.FitToMonitor) FitToMonitor();
+        windowed = CurrentWindowed();
         renderer = new RaylibRenderer(capture, DrawCursor);
+        filter = new UnchangedFrameFilter(renderer) { Enabled = false, MustDraw = MustDraw };
+        pacer = new FramePacer(this);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
     }
 
+    /// <summary>The smallest window a player can shrink it to: half the canvas, where its text still reads.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
     const string NoWindow = "The window could not be opened: is there a display (DISPLAY) and OpenGL (libgl1-mesa-dri)?";
 
-    public IRenderer? Renderer => renderer;
+    /// <summary>The canvas draws through the filter, which hands on only changed frames when <see cref="SkipUnchangedFrames"/> is on.</summary>
+    public IRenderer? Renderer => filter;
+    internal UnchangedFrameFilter Filter => filter;
+
+    /// <summary>
+    /// On for a player's session: a frame identical to the one on screen is neither drawn nor
+    /// presented. Off (every frame drawn) for scripts, tests and the benchmark.
+    /// </summary>
+    public bool SkipUnchangedFrames { get => filter.Enabled; set => filter.Enabled = value; }
     public RaylibRenderer RaylibRenderer => renderer;
     public IAudioDevice Audio => audio;
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -78,10 +100,79 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (texture == null) Rl.ShowCursor(); else Rl.HideCursor();
     }
 
+    /// <summary>Of the monitor's height, what a new window takes.</summary>
+    public const float MonitorShare = 0.85f;
+
+    readonly bool remembersPlacement;
+    WindowPlacement windowed;
+
+    /// <summary>Portrait at 9:16, most of the monitor's height, in its middle.</summary>
+    void FitToMonitor()
+    {
+        var m = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(m), mh = Rl.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        var h = Math.Max(MinHeight, (int)(mh * MonitorShare));
+        var w = Math.Min(mw, Math.Max(MinWidth, h * 9 / 16));
+        var at = Rl.GetMonitorPosition(m);
+        Rl.SetWindowSize(w, h);
+        Rl.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+    }
+
+    WindowPlacement CurrentWindowed()
+    {
+        var at = Rl.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), false);
+    }
+
+    public WindowPlacement? Placement
+    {
+        get
+        {
+            if (!remembersPlacement) return null;
+            if (!FullScreen) windowed = CurrentWindowed();
+            return windowed with { FullScreen = FullScreen };
+        }
+        set
+        {
+            if (!remembersPlacement || value is not { } p) return;
+            if (FullScreen) FullScreen = false;
+            if (Reachable(p))
+            {
+                Rl.SetWindowSize(p.Width, p.Height);
+                Rl.SetWindowPosition(p.X, p.Y);
+                windowed = p with { FullScreen = false };
+            }
+            FullScreen = p.FullScreen;
+            filter.Invalidate();
+        }
+    }
+
+    /// <summary>A remembered place still usable: not smaller than the least window, and its top on some monitor.</summary>
+    static bool Reachable(WindowPlacement p)
+    {
+        if (p.Width < MinWidth || p.Height < MinHeight) return false;
+        for (var m = 0; m < Rl.GetMonitorCount(); m++)
+        {
+            var at = Rl.GetMonitorPosition(m);
+            int mw = Rl.GetMonitorWidth(m), mh = Rl.GetMonitorHeight(m);
+            if (p.Width > mw || p.Height > mh) continue;
+            if (p.X + 40 >= at.X && p.X + p.Width - 40 <= at.X + mw && p.Y >= at.Y && p.Y + 40 <= at.Y + mh) return true;
+        }
+        return false;
+    }
+
     public bool FullScreen
     {
         get => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        set { if (value != FullScreen) Rl.ToggleBorderlessWindowed(); }
+        set
+        {
+            if (value == FullScreen) return;
+            // The windowed place is what the settings keep, whatever the screen shows now.
+            if (value) windowed = CurrentWindowed();
+            Rl.ToggleBorderlessWindowed();
+            filter.Invalidate();
+        }
     }
 
     /// <summary>
@@ -95,6 +186,53 @@ public sealed class RaylibBackend : IBackend, IDisposable
     }
 
     public float LastFrameSeconds => Rl.GetFrameTime();
+
+    /// <summary>
+    /// A player's frame loop: waits until the next frame is due (paced to the display, longer
+    /// while nothing on screen changes, cut short by input), reads the input into
+    /// <paramref name="input"/> and returns the seconds since the previous frame.
+    /// </summary>
+    public float WaitForFrame(InputState input) => pacer.Wait(input);
+
+    /// <summary>The sound's level while another window has the focus: the music steps back, it does not stop.</summary>
+    public const float BackgroundVolume = 0.3f;
+    bool focused = true;
+
+    /// <summary>Ducks every sound while the window is in the background and brings it back with the focus.</summary>
+    void FollowFocus()
+    {
+        var now = Rl.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        if (audio.Available) Rl.SetMasterVolume(now ? 1f : BackgroundVolume);
+    }
+
+    /// <summary>Minimized: nothing of the game needs to run on where the player cannot see it.</summary>
+    public bool Minimized => Rl.IsWindowMinimized();
+
+    /// <summary>Reads the window's input; true when something arrived (a move, a button, a key, text, the wheel).</summary>
+    internal bool ReadInput(InputState input)
+    {
+        FollowFocus();
+        var before = (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
+        if (RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
+        audio.Update();
+        if (Rl.IsWindowResized()) { filter.Invalidate(); return true; }
+        return before != (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
+    }
+
+    Vector2 lastCursorAt = new(float.NaN);
+
+    /// <summary>A frame that looks the same must still be drawn for a screenshot, or when a drawn cursor moved.</summary>
+    bool MustDraw()
+    {
+        if (capture.HasPending) return true;
+        if (cursor == null) return false;
+        var at = Rl.GetMousePosition();
+        if (at == lastCursorAt) return false;
+        lastCursorAt = at;
+        return true;
+    }
 
     /// <summary>Saves the next drawn frame as a PNG file.</summary>
     public bool SaveScreenshot(string pngFile) { capture.SaveNextFrame(pngFile); return true; }

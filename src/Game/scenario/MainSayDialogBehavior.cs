@@ -32,7 +32,8 @@ public class MainSayDialogBehavior : Component
     public static float TypingDuration(string line)
     {
         var d = line.Length / speed;
-        return TmpData.Instance.Language == LanguageSupported.EN ? d / 2 : d;
+        if (TmpData.Instance.Language == LanguageSupported.EN) d /= 2;
+        return GlobalSetting.Instance?.TypingSeconds(d) ?? d;
     }
 
     public IEnumerator<Wait> DoSay(SayDialogShowEffect effect)
@@ -99,6 +100,9 @@ public class MainSayDialogBehavior : Component
         yield return Wait.For(shrink.WaitForCompletion());
         GameObject.SetActive(false);
     }
+
+    /// <summary>Shows the whole line at once (the typing's end, as if its time had run out).</summary>
+    public void FinishTyping() => typing?.Complete();
 
     /// <summary>True while the text is still being typed.</summary>
     public bool IsTyping => typing != null && typing.IsActive() && !typing.IsComplete();
