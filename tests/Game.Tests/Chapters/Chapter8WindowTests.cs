@@ -29,6 +29,19 @@ public class Chapter8WindowTests
         return w;
     }
 
+    /// <summary>
+    /// A window, asked for again when the display refuses one: on a loaded machine the window
+    /// library now and then fails to open a window right after the last one closed.
+    /// </summary>
+    static RaylibBackend Window()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try { return WindowShot.OpenWindow(); }
+            catch (InvalidOperationException) when (attempt < 3) { Thread.Sleep(500 * attempt); }
+        }
+    }
+
     static Shot Snap(ChapterWorld w, RaylibBackend backend, string name) => WindowShot.Capture(backend, () => w.Host.Frame(), name);
 
     static void Colour(Shot shot, string path, int rgb, double atLeast, string what)
@@ -97,7 +110,7 @@ public class Chapter8WindowTests
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using (var backend = WindowShot.OpenWindow())
+        using (var backend = Window())
         using (var w = Started(backend, language, skipStory: false))
         {
             ReadStory(w, backend, lang);
@@ -151,7 +164,7 @@ public class Chapter8WindowTests
     {
         if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using (var backend = WindowShot.OpenWindow())
+        using (var backend = Window())
         using (var w = Started(backend, language, skipStory: true))
         {
             w.Click("UICanvas/Scene/TitleBar/Hint");
