@@ -56,6 +56,7 @@ static class RaylibInput
         if (wheel != 0) input.Scroll(wheel);
 
         input.AltHeld = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        input.ShiftHeld = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
         // The window's queue of key presses keeps a key pressed and released between two frames,
         // which the key's state alone has already forgotten.
         pressedKeys.Clear();

@@ -25,6 +25,7 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
     public string TypedText => typed.ToString();
     public bool AltHeld { get; set; }
+    public bool ShiftHeld { get; set; }
 
     public void MovePointer(Vector2 canvasPos) { PointerPosition = canvasPos; PointerPresent = true; }
     public void PressPointer() => QueuePointer(true);

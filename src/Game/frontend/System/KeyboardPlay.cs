@@ -25,7 +25,9 @@ public sealed class KeyboardPlay : Component
         if (EscapableDialogManager.Current is { } dialogs && dialogs.escapableDialogs.Count > 0) return;
 
         if (input.GetKeyDown(Key.B)) { GlobalBehavior.Instance?.PlaySE("di1"); Utils.ShowBacklogDialog(); return; }
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        // Enter belongs to the button under the focus ring while it shows.
+        var ringShown = GetComponent<FocusRing>()?.Focused != null;
+        if ((input.GetKeyDown(Key.Enter) && !ringShown) || input.GetKeyDown(Key.Space))
             chapter.SayDialogRoot?.ConfirmByKey();
         TurnPages(input, chapter.Strip);
         if (chapter.StoryDone) SelectItems(input, chapter.EscapeUI);
