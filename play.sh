@@ -12,4 +12,6 @@ command -v dotnet >/dev/null || { echo "dotnet is missing: install the .NET 10 S
 install_packages "${PACKAGES[@]}"
 fetch_emoji_art
 dotnet build src/Game.Desktop/Game.Desktop.csproj -c Release -nologo -v quiet -clp:NoSummary
+# The pictures rasterized for the window ahead of the first start (quick once they are cached).
+dotnet src/Game.Desktop/bin/Release/net10.0/Pagesleuth.dll --prepare-art
 exec dotnet src/Game.Desktop/bin/Release/net10.0/Pagesleuth.dll "$@"

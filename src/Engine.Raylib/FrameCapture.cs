@@ -28,6 +28,8 @@ sealed unsafe class FrameCapture
 
     public void SaveNextFrame(string pngFile) => files.Add(pngFile);
     public void ReadNextFrame(Action<FrameImage> reader) => readers.Add(reader);
+    /// <summary>A screenshot waits for the next drawn frame.</summary>
+    public bool HasPending => files.Count > 0 || readers.Count > 0;
 
     public void TakePending()
     {

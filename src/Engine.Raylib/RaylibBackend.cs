@@ -26,6 +26,8 @@ public sealed record RaylibWindowOptions
 public sealed class RaylibBackend : IBackend, IDisposable
 {
     readonly RaylibRenderer renderer;
+    readonly UnchangedFrameFilter filter;
+    readonly FramePacer pacer;
     readonly FrameCapture capture = new();
     readonly IAudioDevice audio;
     Engine.Texture2D? cursor;
@@ -50,14 +52,29 @@ public sealed class RaylibBackend : IBackend, IDisposable
         GlDriverPin.KeepLoaded();
         Rl.SetExitKey(KeyboardKey.Null);
         unsafe { ButtonEvents.Install((nint)Rl.GetWindowHandle()); }
-        Rl.SetWindowMinSize(180, 320);
+        // Below half the canvas the comic's lettering is too small to read; a smaller window
+        // asked for (a test's) keeps its own size as the limit.
+        Rl.SetWindowMinSize(Math.Min(MinWidth, options.Width), Math.Min(MinHeight, options.Height));
         renderer = new RaylibRenderer(capture, DrawCursor);
+        filter = new UnchangedFrameFilter(renderer) { Enabled = false, MustDraw = MustDraw };
+        pacer = new FramePacer(this);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
     }
 
+    /// <summary>The smallest window a player can shrink it to: half the canvas, where its text still reads.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
     const string NoWindow = "The window could not be opened: is there a display (DISPLAY) and OpenGL (libgl1-mesa-dri)?";
 
-    public IRenderer? Renderer => renderer;
+    /// <summary>The canvas draws through the filter, which hands on only changed frames when <see cref="SkipUnchangedFrames"/> is on.</summary>
+    public IRenderer? Renderer => filter;
+    internal UnchangedFrameFilter Filter => filter;
+
+    /// <summary>
+    /// On for a player's session: a frame identical to the one on screen is neither drawn nor
+    /// presented. Off (every frame drawn) for scripts, tests and the benchmark.
+    /// </summary>
+    public bool SkipUnchangedFrames { get => filter.Enabled; set => filter.Enabled = value; }
     public RaylibRenderer RaylibRenderer => renderer;
     public IAudioDevice Audio => audio;
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -95,6 +112,36 @@ public sealed class RaylibBackend : IBackend, IDisposable
     }
 
     public float LastFrameSeconds => Rl.GetFrameTime();
+
+    /// <summary>
+    /// A player's frame loop: waits until the next frame is due (paced to the display, longer
+    /// while nothing on screen changes, cut short by input), reads the input into
+    /// <paramref name="input"/> and returns the seconds since the previous frame.
+    /// </summary>
+    public float WaitForFrame(InputState input) => pacer.Wait(input);
+
+    /// <summary>Reads the window's input; true when something arrived (a move, a button, a key, text, the wheel).</summary>
+    internal bool ReadInput(InputState input)
+    {
+        var before = (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
+        if (RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
+        audio.Update();
+        if (Rl.IsWindowResized()) { filter.Invalidate(); return true; }
+        return before != (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
+    }
+
+    Vector2 lastCursorAt = new(float.NaN);
+
+    /// <summary>A frame that looks the same must still be drawn for a screenshot, or when a drawn cursor moved.</summary>
+    bool MustDraw()
+    {
+        if (capture.HasPending) return true;
+        if (cursor == null) return false;
+        var at = Rl.GetMousePosition();
+        if (at == lastCursorAt) return false;
+        lastCursorAt = at;
+        return true;
+    }
 
     /// <summary>Saves the next drawn frame as a PNG file.</summary>
     public bool SaveScreenshot(string pngFile) { capture.SaveNextFrame(pngFile); return true; }

@@ -18,6 +18,7 @@ public sealed class CommandLine
     /// <summary>Opens this scene instead of the game's start (tests and tools).</summary>
     public string? Scene;
     public bool BenchmarkFirstFrame;
+    public bool PrepareArt;
     public bool Help;
     public bool HelpScript;
     public readonly List<string> GameArguments = new();
@@ -32,6 +33,7 @@ public sealed class CommandLine
           --seed N              make every random choice of the run repeatable
           --scene NAME          open this scene instead of the game's start
           --benchmark-first-frame  print the seconds to the first frame shown, then quit
+          --prepare-art         rasterize every picture for the window into the art cache, then quit
           --help, -h            this text
           --help-script         the commands and checks of automation scripts
         Game options:
@@ -109,6 +111,7 @@ public sealed class CommandLine
                         : throw new FormatException($"--seed needs a whole number, not '{s}'");
                     break;
                 case "--benchmark-first-frame": c.BenchmarkFirstFrame = true; break;
+                case "--prepare-art": c.PrepareArt = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--help-script": c.HelpScript = true; break;
                 case "--lang":

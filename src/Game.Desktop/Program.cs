@@ -23,6 +23,7 @@ static class Program
         ResourceStore.CreateDefault = () => AssetFolders.OpenStore();
         if (cl.Help) { Console.WriteLine(CommandLine.UsageText()); return 0; }
         if (cl.HelpScript) return ScriptHelpPrinter.Print();
+        if (cl.PrepareArt) return ArtPreparer.Run(AssetFolders.OpenStore(), Console.Out);
 
         string dataDir;
         try { dataDir = DataDirectory.Resolve(cl.DataDir); }
@@ -87,8 +88,8 @@ static class Program
                 };
                 entry?.RegisterScriptCommands(runner);
             }
-            var status = backend.Renderer != null
-                ? RunWindowed(world, backend, runner, cl.BenchmarkFirstFrame)
+            var status = backend is RaylibBackend window
+                ? RunWindowed(world, window, runner, cl.BenchmarkFirstFrame)
                 : RunHeadless(world, runner, cl.BenchmarkFirstFrame);
             entry?.Quit();
             return status;
@@ -99,9 +100,18 @@ static class Program
         }
     }
 
-    /// <summary>Real frames: the window's input unless a script drives the game at a fixed 1/60 s.</summary>
-    static int RunWindowed(World world, IBackend window, ScriptRunner? runner, bool reportFirstFrame)
+    /// <summary>
+    /// Real frames. A player's: paced to the display, unchanged frames neither drawn nor
+    /// presented, an idle screen waking on input. A script's: every frame drawn at a fixed 1/60 s.
+    /// </summary>
+    static int RunWindowed(World world, RaylibBackend window, ScriptRunner? runner, bool reportFirstFrame)
     {
+        if (runner == null && !reportFirstFrame)
+        {
+            window.SkipUnchangedFrames = true;
+            while (!window.QuitRequested) world.Frame(window.WaitForFrame(world.Input));
+            return 0;
+        }
         var first = true;
         while (!window.QuitRequested)
         {

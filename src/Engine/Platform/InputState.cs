@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Pagesleuth.Engine;
 
-public enum Key { None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, F11, F12 }
+public enum Key
+{
+    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, F11, F12,
+    PageUp, PageDown, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+}
 
 /// <summary>
 /// Input of the current frame, in canvas space. The backend (or a test) feeds it before the frame;

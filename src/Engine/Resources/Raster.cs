@@ -61,15 +61,12 @@ public static class Raster
     }
 
     /// <summary>Rasterizes an SVG to w×h pixels, reading and writing the PNG cache when one is given.</summary>
-    public static Texture2D? RasterizeSvg(string file, int w, int h, string? cacheDir)
+    public static Texture2D? RasterizeSvg(string file, int w, int h, string? cacheDir, string? cacheName = null)
     {
         string? cached = null;
-        if (cacheDir != null)
+        if (cacheDir != null && CacheFile(file, w, h, cacheDir, cacheName) is { } entry)
         {
-            var info = new FileInfo(file);
-            var key = $"{file}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{w}x{h}";
-            var hash = Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(System.Text.Encoding.UTF8.GetBytes(key)))[..16];
-            cached = System.IO.Path.Combine(cacheDir, $"{System.IO.Path.GetFileNameWithoutExtension(file)}-{w}x{h}-{hash}.png");
+            cached = entry;
             if (File.Exists(cached))
             {
                 var t = DecodePng(cached, System.IO.Path.GetFileName(file));
@@ -101,6 +98,7 @@ public static class Raster
                     var tmp = cached + ".tmp" + Environment.ProcessId;
                     using (var fs = File.Create(tmp)) data.SaveTo(fs);
                     File.Move(tmp, cached, true);
+                    DropOlderVersions(cached);
                 }
                 catch (Exception e) { Log.Error($"art cache not written ({cacheDir}): {e.Message}"); }
             }
@@ -111,6 +109,45 @@ public static class Raster
             Log.Error($"SVG '{file}' does not parse: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>Changes whenever rasters come out differently for the same picture (a new renderer, other settings).</summary>
+    const string RasterVersion = "1";
+
+    /// <summary>
+    /// The cache entry of an SVG at a size: "&lt;name&gt;-&lt;w&gt;x&lt;h&gt;-&lt;hash of its content&gt;.png". Keyed by
+    /// content, so a fresh checkout, a moved folder or a touched file still finds its rasters,
+    /// and a changed picture misses. The name is the picture's resource path ("Art/C1/door"),
+    /// else its file's name. Null when the file cannot be read.
+    /// </summary>
+    public static string? CacheFile(string file, int w, int h, string cacheDir, string? cacheName = null)
+    {
+        byte[] content;
+        try { content = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        sha.AppendData(content);
+        sha.AppendData(System.Text.Encoding.UTF8.GetBytes($"|{w}x{h}|{RasterVersion}"));
+        var hash = Convert.ToHexString(sha.GetHashAndReset())[..16];
+        var name = cacheName?.Replace('/', '_').Replace('\\', '_') ?? System.IO.Path.GetFileNameWithoutExtension(file);
+        return System.IO.Path.Combine(cacheDir, $"{name}-{w}x{h}-{hash}.png");
+    }
+
+    /// <summary>Removes the rasters of earlier versions of the same picture at the same size: nothing refers to them any more.</summary>
+    static void DropOlderVersions(string entry)
+    {
+        var name = System.IO.Path.GetFileName(entry);
+        var prefix = name[..(name.LastIndexOf('-') + 1)];
+        try
+        {
+            foreach (var other in Directory.EnumerateFiles(System.IO.Path.GetDirectoryName(entry)!, prefix + "*.png"))
+            {
+                var rest = System.IO.Path.GetFileNameWithoutExtension(other)[prefix.Length..];
+                // Only "<prefix><16 hex digits>": a picture whose own name continues the prefix stays.
+                if (other != entry && rest.Length == 16 && rest.All(Uri.IsHexDigit)) File.Delete(other);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public static Texture2D? DecodePng(string file, string name) => DecodeStraight(file, name) ?? DecodeThroughBitmap(file, name);

@@ -119,7 +119,7 @@ public sealed class ResourceStore
         if (size == null) return null;
         var cacheDir = RasterCacheFolder;
         var file = svg;
-        return new Sprite(path, size.Value, (w, h) => Raster.RasterizeSvg(file, w, h, cacheDir), isVector: true);
+        return new Sprite(path, size.Value, (w, h) => Raster.RasterizeSvg(file, w, h, cacheDir, path), isVector: true);
     }
 
     SpriteAtlas? LoadAtlas(string path)

@@ -76,6 +76,8 @@ public sealed partial class GlobalBehavior : Component
         CreateSavePaths();
         Time.TimeScale = 1f;
         world.AfterLateUpdate += ApplyInputGate;
+        if (GetComponent<KeyboardPlay>() == null) AddComponent<KeyboardPlay>();
+        if (GetComponent<ScreenshotKey>() == null) AddComponent<ScreenshotKey>();
     }
 
     protected override void OnEnable() => (world ?? World.Current).Scenes.SceneUnloaded += OnSceneUnloaded;

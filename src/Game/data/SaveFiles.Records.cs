@@ -88,17 +88,27 @@ public static partial class SaveFiles
         outcome = GlobalLoadOutcome.Fresh;
         if (reason != null)
         {
-            Log.Error($"{path}: {reason}");
+            // A new file is empty too (the save folder is prepared with empty files): that one
+            // is only worth a word when a backup says there was progress.
+            if (reason != EmptyFile) Log.Error($"{path}: {reason}");
             var backup = TryLoadGlobal(path + BackupSuffix, out var backupReason);
-            if (backup != null && ReadText(path + BackupSuffix, out _) is { } good && WriteAtomic(path, good))
+            if (backup != null && ReadText(path + BackupSuffix, out _) is { } good)
             {
+                // What stands in the way of the restored file (a folder, a file that cannot be
+                // replaced) is kept aside first; the backup's progress is used even when it
+                // cannot be written back, and the next save reports that failure.
+                if (reason == EmptyFile) Log.Error($"{path}: {reason}");
+                if (!WriteAtomic(path, good) && MoveAside(path) != null) WriteAtomic(path, good);
                 Log.Info($"{path}: restored from its backup");
                 outcome = GlobalLoadOutcome.RestoredFromBackup;
                 return backup;
             }
-            if (backupReason != null) Log.Error($"{path}{BackupSuffix}: {backupReason}");
-            keptAs = MoveAside(path);
-            if (keptAs != null) outcome = GlobalLoadOutcome.DamagedMovedAside;
+            if (reason != EmptyFile)
+            {
+                if (backupReason != null) Log.Error($"{path}{BackupSuffix}: {backupReason}");
+                keptAs = MoveAside(path);
+                if (keptAs != null) outcome = GlobalLoadOutcome.DamagedMovedAside;
+            }
         }
         Log.Info(GlobalResetLogLine);
         data = new GlobalData();
@@ -113,7 +123,8 @@ public static partial class SaveFiles
         for (var n = 2; File.Exists(target); n++) target = path + DamagedSuffix + DateTime.Now.ToString("yyyyMMdd-HHmmss") + "-" + n;
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             Log.Info($"{path}: the damaged file was kept as {target}");
             return target;
         }
@@ -124,13 +135,17 @@ public static partial class SaveFiles
         }
     }
 
-    /// <summary>The record, or null with the reason (null reason for a new, empty file).</summary>
+    const string EmptyFile = "the file is empty";
+
+    /// <summary>The record, or null with the reason (null reason for a missing file).</summary>
     static GlobalData? TryLoadGlobal(string path, out string? reason)
     {
         reason = null;
         var text = ReadText(path, out var problem);
         if (text == null) { reason = problem == "missing" ? null : problem; return null; }
-        if (text.Trim().Length == 0) return null;
+        // An empty file holds nothing, but a crash or a full disk may have emptied a good one:
+        // its backup is tried as for any other damage.
+        if (text.Trim().Length == 0) { reason = EmptyFile; return null; }
         try
         {
             var salt = Utils.RijndaelManagedEncryption.Salt ?? throw new InvalidOperationException("no save salt configured");

@@ -87,7 +87,7 @@ public static partial class SaveFiles
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) { problem = "missing"; return null; }
+            if (!info.Exists) { problem = Directory.Exists(path) ? "a folder stands where the file belongs" : "missing"; return null; }
             if (info.Length > MaxFileBytes) { problem = $"{info.Length} bytes, larger than {MaxFileBytes}"; return null; }
             return File.ReadAllText(path, Encoding.UTF8);
         }

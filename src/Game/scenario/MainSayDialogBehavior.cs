@@ -100,6 +100,9 @@ public class MainSayDialogBehavior : Component
         GameObject.SetActive(false);
     }
 
+    /// <summary>Shows the whole line at once (the typing's end, as if its time had run out).</summary>
+    public void FinishTyping() => typing?.Complete();
+
     /// <summary>True while the text is still being typed.</summary>
     public bool IsTyping => typing != null && typing.IsActive() && !typing.IsComplete();
 }

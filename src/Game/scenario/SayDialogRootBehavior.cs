@@ -19,6 +19,17 @@ public class SayDialogRootBehavior : Component
 
     void OnConfirm() => clickFlag = true;
 
+    bool waiting;
+
+    /// <summary>Enter or Space: a bubble still typing shows its whole line; a typed-out one waiting for the tap is confirmed.</summary>
+    public void ConfirmByKey()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        var typingBubble = GetComponentsInChildren<MainSayDialogBehavior>().FirstOrDefault(b => b.GameObject.ActiveInHierarchy && b.IsTyping);
+        if (typingBubble != null) typingBubble.FinishTyping();
+        else if (waiting) clickFlag = true;
+    }
+
     /// <summary>
     /// Shows bubble <paramref name="id"/>, types it and waits for a tap after the text is complete
     /// (a tap during typing is discarded). An id without a bubble ends at once.
@@ -34,7 +45,9 @@ public class SayDialogRootBehavior : Component
         }
         yield return Wait.For(bubble.DoSay(effect));
         clickFlag = false;
-        yield return Wait.Until(() => clickFlag);
+        waiting = true;
+        try { yield return Wait.Until(() => clickFlag); }
+        finally { waiting = false; }
         var chapter = PersistentData.Instance.CurrentChapterInfo;
         if (chapter?.CurrentGameMode == GameMode.Escape)
         {

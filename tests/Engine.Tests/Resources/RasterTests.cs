@@ -63,6 +63,38 @@ public sealed class RasterTests : IDisposable
     }
 
     [Fact]
+    public void The_cache_is_keyed_by_content_a_copied_tree_hits_and_a_changed_picture_replaces_its_raster()
+    {
+        var svg = Write("door.svg", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"12\" height=\"8\" viewBox=\"0 0 12 8\">{Body}</svg>");
+        var cache = Path.Combine(dir, "raster");
+        Raster.RasterizeSvg(svg, 24, 16, cache, "Art/C1/door");
+        var entry = Assert.Single(Directory.GetFiles(cache, "*.png"));
+        var written = File.GetLastWriteTimeUtc(entry);
+
+        // Another checkout: the same picture elsewhere, newer on disk.
+        var copy = Path.Combine(dir, "clone", "door.svg");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.Copy(svg, copy);
+        File.SetLastWriteTimeUtc(copy, DateTime.UtcNow.AddHours(1));
+        Assert.Equal(entry, Raster.CacheFile(copy, 24, 16, cache, "Art/C1/door"));
+        Raster.RasterizeSvg(copy, 24, 16, cache, "Art/C1/door");
+        Assert.Equal(written, File.GetLastWriteTimeUtc(Assert.Single(Directory.GetFiles(cache, "*.png"))));
+
+        // Another picture of the same file name elsewhere keeps its own raster.
+        Raster.RasterizeSvg(copy, 24, 16, cache, "Art/C2/door");
+        Assert.Equal(2, Directory.GetFiles(cache, "*.png").Length);
+
+        // The picture changes: its new raster replaces the old one, the other stays.
+        File.WriteAllText(svg, File.ReadAllText(svg).Replace("#336699", "#993366"));
+        var changed = Raster.CacheFile(svg, 24, 16, cache, "Art/C1/door");
+        Assert.NotEqual(entry, changed);
+        Raster.RasterizeSvg(svg, 24, 16, cache, "Art/C1/door");
+        Assert.Equal(new[] { "Art_C1_door", "Art_C2_door" },
+            Directory.GetFiles(cache, "*.png").Select(f => Path.GetFileName(f).Split('-')[0]).Order());
+        Assert.True(File.Exists(changed));
+    }
+
+    [Fact]
     public void A_saved_picture_decodes_to_the_same_bytes_and_a_damaged_one_to_none()
     {
         var tex = new Texture2D(3, 2);
