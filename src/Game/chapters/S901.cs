@@ -16,6 +16,7 @@ public class S901 : SenarioBase
     public const string SE_RAIN = "ch9/rain";
     public const string SE_COVER_SAND = "ch9/cover_sand";
     public const string SE_TV_ON = "ch9/TV_on";
+    public const string SE_DOOR_PEEK = "ch9/door_peek";
 
     /// <summary>Widget keys, in the order they are registered.</summary>
     public static readonly string[] Widgets = { "电视区域", "坑1", "坑2", "坑3" };
@@ -39,7 +40,7 @@ public class S901 : SenarioBase
     public override IReadOnlyList<string> WidgetKeys => Widgets;
     public override IReadOnlyList<string> InventoryKeys => Items;
     public override IReadOnlyDictionary<int, string[]> PageSpeech => Speech;
-    public override IReadOnlyList<string> SoundKeys => new[] { SE_RAIN, SE_COVER_SAND, SE_TV_ON };
+    public override IReadOnlyList<string> SoundKeys => new[] { SE_RAIN, SE_COVER_SAND, SE_TV_ON, SE_DOOR_PEEK };
 
     public override IEnumerator<Wait> DoSenarioDialog()
     {
@@ -84,6 +85,7 @@ public class S901 : SenarioBase
             case "电视区域": Toggle("电视区域", obj, "电视开", null, SE_TV_ON); break;
             case "左门区域":
             case "右门区域":
+                GlobalBehavior.Instance?.PlaySE(SE_DOOR_PEEK);
                 yield return Wait.For(Peek(obj, "站出", "探头"));
                 break;
             case "女主打招呼": yield return Wait.For(Peek(obj, "抬手", null)); break;

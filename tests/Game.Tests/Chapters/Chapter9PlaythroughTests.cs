@@ -192,16 +192,19 @@ public class Chapter9PlaythroughTests
     }
 
     [Theory]
-    [InlineData(4, "Lane/Clip/左门区域", "站出", "探头")]
-    [InlineData(4, "Lane/Clip/右门区域", "站出", "探头")]
-    [InlineData(1, "Garden/Clip/女主打招呼", "抬手", null)]
-    public void A_peek_shows_its_pose_for_a_second_and_goes_back(int page, string area, string shown, string? after)
+    [InlineData(4, "Lane/Clip/左门区域", "站出", "探头", S901.SE_DOOR_PEEK)]
+    [InlineData(4, "Lane/Clip/右门区域", "站出", "探头", S901.SE_DOOR_PEEK)]
+    [InlineData(1, "Garden/Clip/女主打招呼", "抬手", null, null)]
+    public void A_peek_shows_its_pose_for_a_second_and_goes_back(int page, string area, string shown, string? after, string? sound)
     {
         using var w = Begin();
         w.ShowPage(page);
         var obj = w.Page(page, area);
+        w.Controller.SESource.Clip = null;
         w.Click(obj);
         Assert.True(obj.Transform.Find(shown)!.GameObject.ActiveSelf);
+        if (sound != null) Assert.True(Heard(w, sound), $"heard {LastSound(w)}");
+        else Assert.Null(w.Controller.SESource.Clip);
         w.WaitIdle();
         Assert.False(obj.Transform.Find(shown)!.GameObject.ActiveSelf);
         var children = Enumerable.Range(0, obj.Transform.ChildCount).Select(i => obj.Transform.GetChild(i).GameObject);
