@@ -8,7 +8,8 @@ namespace Pagesleuth.Engine.Raylib;
 /// driver honours it, has already spent that wait in presenting; elsewhere this sleeps it). When
 /// frames have not changed for half a second the game is idle: frames come at a slow tick, enough
 /// for timers, and the window is looked at every few milliseconds so that input still gets an
-/// answer at once. Input read while waiting is kept in the frame's input state.
+/// answer at once. Input read while waiting is kept in the frame's input state. While the window
+/// is minimized no frame runs at all, so nothing the player must see goes on unseen.
 /// </summary>
 sealed class FramePacer(RaylibBackend window)
 {
@@ -18,6 +19,8 @@ sealed class FramePacer(RaylibBackend window)
     const double IdleInterval = 1.0 / 20;
     /// <summary>How often an idle game looks for input.</summary>
     const int IdleLookMs = 4;
+    /// <summary>How often a minimized game looks whether it is back.</summary>
+    const int MinimizedLookMs = 50;
 
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastFrame = double.NaN;
@@ -34,6 +37,18 @@ sealed class FramePacer(RaylibBackend window)
         // A drawn frame's present polled the window's events; a dropped one did not.
         if (!filter.LastFrameDrawn) Rl.PollInputEvents();
         var arrived = window.ReadInput(input);
+        // Minimized, the game waits: its time stands still until the window is back (the sound streams stay fed).
+        if (window.Minimized)
+        {
+            while (window.Minimized && !window.QuitRequested)
+            {
+                Thread.Sleep(MinimizedLookMs);
+                Rl.PollInputEvents();
+                window.ReadInput(input);
+            }
+            lastFrame = clock.Elapsed.TotalSeconds - 1.0 / 60;
+            filter.Invalidate();
+        }
         var now = clock.Elapsed.TotalSeconds;
         if (double.IsNaN(lastFrame)) { lastFrame = now; return 1f / 60; }
 

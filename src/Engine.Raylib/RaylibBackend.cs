@@ -16,6 +16,8 @@ public sealed record RaylibWindowOptions
     public bool Multisample { get; init; } = true;
     /// <summary>False leaves the sound device closed (tests that only look).</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>A player's window: sized to the monitor (portrait, most of its height), centred, its place remembered.</summary>
+    public bool FitToMonitor { get; init; }
 }
 
 /// <summary>
@@ -55,6 +57,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
         // Below half the canvas the comic's lettering is too small to read; a smaller window
         // asked for (a test's) keeps its own size as the limit.
         Rl.SetWindowMinSize(Math.Min(MinWidth, options.Width), Math.Min(MinHeight, options.Height));
+        remembersPlacement = options.FitToMonitor;
+        if (options.FitToMonitor) FitToMonitor();
+        windowed = CurrentWindowed();
         renderer = new RaylibRenderer(capture, DrawCursor);
         filter = new UnchangedFrameFilter(renderer) { Enabled = false, MustDraw = MustDraw };
         pacer = new FramePacer(this);
@@ -95,10 +100,79 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (texture == null) Rl.ShowCursor(); else Rl.HideCursor();
     }
 
+    /// <summary>Of the monitor's height, what a new window takes.</summary>
+    public const float MonitorShare = 0.85f;
+
+    readonly bool remembersPlacement;
+    WindowPlacement windowed;
+
+    /// <summary>Portrait at 9:16, most of the monitor's height, in its middle.</summary>
+    void FitToMonitor()
+    {
+        var m = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(m), mh = Rl.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        var h = Math.Max(MinHeight, (int)(mh * MonitorShare));
+        var w = Math.Min(mw, Math.Max(MinWidth, h * 9 / 16));
+        var at = Rl.GetMonitorPosition(m);
+        Rl.SetWindowSize(w, h);
+        Rl.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+    }
+
+    WindowPlacement CurrentWindowed()
+    {
+        var at = Rl.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), false);
+    }
+
+    public WindowPlacement? Placement
+    {
+        get
+        {
+            if (!remembersPlacement) return null;
+            if (!FullScreen) windowed = CurrentWindowed();
+            return windowed with { FullScreen = FullScreen };
+        }
+        set
+        {
+            if (!remembersPlacement || value is not { } p) return;
+            if (FullScreen) FullScreen = false;
+            if (Reachable(p))
+            {
+                Rl.SetWindowSize(p.Width, p.Height);
+                Rl.SetWindowPosition(p.X, p.Y);
+                windowed = p with { FullScreen = false };
+            }
+            FullScreen = p.FullScreen;
+            filter.Invalidate();
+        }
+    }
+
+    /// <summary>A remembered place still usable: not smaller than the least window, and its top on some monitor.</summary>
+    static bool Reachable(WindowPlacement p)
+    {
+        if (p.Width < MinWidth || p.Height < MinHeight) return false;
+        for (var m = 0; m < Rl.GetMonitorCount(); m++)
+        {
+            var at = Rl.GetMonitorPosition(m);
+            int mw = Rl.GetMonitorWidth(m), mh = Rl.GetMonitorHeight(m);
+            if (p.Width > mw || p.Height > mh) continue;
+            if (p.X + 40 >= at.X && p.X + p.Width - 40 <= at.X + mw && p.Y >= at.Y && p.Y + 40 <= at.Y + mh) return true;
+        }
+        return false;
+    }
+
     public bool FullScreen
     {
         get => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        set { if (value != FullScreen) Rl.ToggleBorderlessWindowed(); }
+        set
+        {
+            if (value == FullScreen) return;
+            // The windowed place is what the settings keep, whatever the screen shows now.
+            if (value) windowed = CurrentWindowed();
+            Rl.ToggleBorderlessWindowed();
+            filter.Invalidate();
+        }
     }
 
     /// <summary>
@@ -120,9 +194,26 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// </summary>
     public float WaitForFrame(InputState input) => pacer.Wait(input);
 
+    /// <summary>The sound's level while another window has the focus: the music steps back, it does not stop.</summary>
+    public const float BackgroundVolume = 0.3f;
+    bool focused = true;
+
+    /// <summary>Ducks every sound while the window is in the background and brings it back with the focus.</summary>
+    void FollowFocus()
+    {
+        var now = Rl.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        if (audio.Available) Rl.SetMasterVolume(now ? 1f : BackgroundVolume);
+    }
+
+    /// <summary>Minimized: nothing of the game needs to run on where the player cannot see it.</summary>
+    public bool Minimized => Rl.IsWindowMinimized();
+
     /// <summary>Reads the window's input; true when something arrived (a move, a button, a key, text, the wheel).</summary>
     internal bool ReadInput(InputState input)
     {
+        FollowFocus();
         var before = (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
         if (RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
         audio.Update();

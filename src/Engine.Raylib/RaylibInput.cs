@@ -29,6 +29,7 @@ static class RaylibInput
         (KeyboardKey.F12, Key.F12, false),
         (KeyboardKey.PageUp, Key.PageUp, false),
         (KeyboardKey.PageDown, Key.PageDown, false),
+        (KeyboardKey.B, Key.B, false),
         (KeyboardKey.One, Key.Digit1, false), (KeyboardKey.Two, Key.Digit2, false), (KeyboardKey.Three, Key.Digit3, false),
         (KeyboardKey.Four, Key.Digit4, false), (KeyboardKey.Five, Key.Digit5, false), (KeyboardKey.Six, Key.Digit6, false),
         (KeyboardKey.Seven, Key.Digit7, false), (KeyboardKey.Eight, Key.Digit8, false), (KeyboardKey.Nine, Key.Digit9, false),
@@ -55,6 +56,7 @@ static class RaylibInput
         if (wheel != 0) input.Scroll(wheel);
 
         input.AltHeld = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        input.ShiftHeld = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
         // The window's queue of key presses keeps a key pressed and released between two frames,
         // which the key's state alone has already forgotten.
         pressedKeys.Clear();

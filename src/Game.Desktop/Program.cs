@@ -50,7 +50,9 @@ static class Program
 
         IBackend? backend = null;
         Exception? windowError = null;
-        try { backend = cl.Headless ? new NullBackend() : new RaylibBackend(); }
+        // A player's window fits the monitor and is remembered; a script's keeps its fixed size.
+        var playerWindow = new RaylibWindowOptions { FitToMonitor = script == null && !cl.BenchmarkFirstFrame };
+        try { backend = cl.Headless ? new NullBackend() : new RaylibBackend(playerWindow); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { windowError = e; }
         try { fontsLoading.GetAwaiter().GetResult(); }
         catch (FontNotFoundException e)

@@ -33,7 +33,17 @@ public interface IBackend
 
     /// <summary>Puts text on the system clipboard; false where there is none.</summary>
     bool CopyText(string text) => false;
+
+    /// <summary>
+    /// Where the window is, for the settings to remember (its windowed place and size, and whether
+    /// it is full screen); null where there is no window, or none to remember. Set: the window goes
+    /// there, within the screens it can reach.
+    /// </summary>
+    WindowPlacement? Placement { get => null; set { } }
 }
+
+/// <summary>A window's place and size on the desktop in screen pixels, and its full-screen state.</summary>
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen);
 
 /// <summary>A backend with no window, no sound device and nothing to open; the default in tests.</summary>
 public class NullBackend : IBackend

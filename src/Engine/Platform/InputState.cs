@@ -5,7 +5,7 @@ namespace Pagesleuth.Engine;
 public enum Key
 {
     None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, F11, F12,
-    PageUp, PageDown, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    PageUp, PageDown, B, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
 }
 
 /// <summary>
@@ -25,6 +25,7 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
     public string TypedText => typed.ToString();
     public bool AltHeld { get; set; }
+    public bool ShiftHeld { get; set; }
 
     public void MovePointer(Vector2 canvasPos) { PointerPosition = canvasPos; PointerPresent = true; }
     public void PressPointer() => QueuePointer(true);

@@ -41,9 +41,19 @@ public sealed partial class GlobalBehavior
 
     public string SlotFilePath(int slot) => string.Format(SaveFilePath, SaveDirPath, slot);
 
-    public void GameSettingSave() => SaveFiles.SaveSettings(GlobalSetting.Instance, SaveSettingPath);
+    /// <summary>Saves the settings, with the window's place as it is now.</summary>
+    public void GameSettingSave()
+    {
+        if (GlobalSetting.Instance is { } settings && World.Current.Backend.Placement is { } window) settings.Window = window;
+        SaveFiles.SaveSettings(GlobalSetting.Instance, SaveSettingPath);
+    }
 
-    public void GameSettingLoad() => GlobalSetting.ReplaceInstance(SaveFiles.LoadSettings(SaveSettingPath));
+    /// <summary>Reads the settings; a remembered window place is taken up at once.</summary>
+    public void GameSettingLoad()
+    {
+        GlobalSetting.ReplaceInstance(SaveFiles.LoadSettings(SaveSettingPath));
+        if (GlobalSetting.Instance?.Window is { } window) World.Current.Backend.Placement = window;
+    }
 
     public void GameGlobalSave() => SaveFiles.SaveGlobal(GlobalData.Instance, SaveGlobalPath);
 

@@ -78,6 +78,7 @@ public sealed partial class GlobalBehavior : Component
         world.AfterLateUpdate += ApplyInputGate;
         if (GetComponent<KeyboardPlay>() == null) AddComponent<KeyboardPlay>();
         if (GetComponent<ScreenshotKey>() == null) AddComponent<ScreenshotKey>();
+        if (GetComponent<FocusRing>() == null) AddComponent<FocusRing>();
     }
 
     protected override void OnEnable() => (world ?? World.Current).Scenes.SceneUnloaded += OnSceneUnloaded;

@@ -22,6 +22,9 @@ public static partial class Utils
 
     public static CreditsDialogBehavior? ShowCreditsDialog() => ShowPanel<CreditsDialogBehavior>(CREDITS_DIALOG_PATH);
 
+    /// <summary>What was said so far in the running chapter.</summary>
+    public static BacklogDialogBehavior? ShowBacklogDialog() => ShowPanel<BacklogDialogBehavior>(BacklogDialogBehavior.PATH);
+
     static T? ShowPanel<T>(string path) where T : BasePanelBehavior
     {
         var panel = LoadDialog<T>(path);

@@ -71,6 +71,39 @@ public sealed class GlobalSetting
     [JsonIgnore] public bool CNVoice { get => cnVoice; set { if (cnVoice != value) cnVoice = value; } }
     [JsonIgnore] public bool CANVoice { get => canVoice; set { if (canVoice != value) canVoice = value; } }
 
+    /// <summary>The desktop window's place and size (0: not yet remembered); with <see cref="FullScreenMode"/>.</summary>
+    [JsonProperty] int windowX, windowY, windowWidth, windowHeight;
+
+    [JsonIgnore]
+    public WindowPlacement? Window
+    {
+        get => windowWidth > 0 && windowHeight > 0 ? new WindowPlacement(windowX, windowY, windowWidth, windowHeight, fullScreenMode) : null;
+        set
+        {
+            if (value is not { } p) return;
+            (windowX, windowY, windowWidth, windowHeight, fullScreenMode) = (p.X, p.Y, p.Width, p.Height, p.FullScreen);
+        }
+    }
+
+    [JsonProperty] TextSpeed textSpeed = TextSpeed.Normal;
+    [JsonProperty] bool autoAdvance;
+
+    /// <summary>How fast bubbles and the truth text type out.</summary>
+    [JsonIgnore] public TextSpeed TextSpeed { get => textSpeed; set => textSpeed = Enum.IsDefined(value) ? value : TextSpeed.Normal; }
+    /// <summary>A typed-out bubble confirms itself after a pause that grows with its length (see <see cref="AutoFowardWait"/>).</summary>
+    [JsonIgnore] public bool AutoAdvance { get => autoAdvance; set => autoAdvance = value; }
+
+    /// <summary>Typing time of a text at the chosen speed, from its time at the normal speed.</summary>
+    public float TypingSeconds(float normalSeconds) => TypingTime(textSpeed, normalSeconds);
+
+    public static float TypingTime(TextSpeed speed, float normalSeconds) => speed switch
+    {
+        TextSpeed.Slow => normalSeconds * 1.6f,
+        TextSpeed.Fast => normalSeconds * 0.5f,
+        TextSpeed.Instant => 0f,
+        _ => normalSeconds,
+    };
+
     [JsonIgnore]
     public bool MuteAudio
     {
@@ -105,6 +138,7 @@ public sealed class GlobalSetting
         VoiceVolume = InRange(VoiceVolume, 0.5f, 0f, 1f);
         SEVolume = InRange(SEVolume, 1f, 0f, 1f);
         if (!Enum.IsDefined(userDefineLanguage)) userDefineLanguage = LanguageSupported.NotSet;
+        if (!Enum.IsDefined(textSpeed)) textSpeed = TextSpeed.Normal;
         return this;
     }
 
@@ -117,3 +151,6 @@ public sealed class GlobalSetting
         return v;
     }
 }
+
+/// <summary>How fast texts type out (saved as its number; one out of range reads as normal).</summary>
+public enum TextSpeed { Slow, Normal, Fast, Instant }

@@ -32,7 +32,8 @@ public class MainSayDialogBehavior : Component
     public static float TypingDuration(string line)
     {
         var d = line.Length / speed;
-        return TmpData.Instance.Language == LanguageSupported.EN ? d / 2 : d;
+        if (TmpData.Instance.Language == LanguageSupported.EN) d /= 2;
+        return GlobalSetting.Instance?.TypingSeconds(d) ?? d;
     }
 
     public IEnumerator<Wait> DoSay(SayDialogShowEffect effect)

@@ -39,6 +39,13 @@ public class SaveJsonFormTests
             "  \"fullScreenMode\": false,",
             "  \"cnVoice\": true,",
             "  \"canVoice\": true,",
+            // The desktop's own settings follow the plain members the file always had.
+            "  \"windowX\": 0,",
+            "  \"windowY\": 0,",
+            "  \"windowWidth\": 0,",
+            "  \"windowHeight\": 0,",
+            "  \"textSpeed\": 1,",
+            "  \"autoAdvance\": false,",
         };
         expected.AddRange(Value("AutoFowardWait", "0.5", false));
         expected.AddRange(Value("BGMVolume", "0.5", false));

@@ -47,6 +47,23 @@ public class SettingsRecordTests
         finally { File.Delete(file); }
     }
 
+    [Theory]
+    [InlineData("", TextSpeed.Normal, false)]                               // an older file: today's behaviour
+    [InlineData("\"textSpeed\": 3, \"autoAdvance\": true,", TextSpeed.Instant, true)]
+    [InlineData("\"textSpeed\": 9,", TextSpeed.Normal, false)]             // out of range reads as normal
+    [InlineData("\"textSpeed\": -1,", TextSpeed.Normal, false)]
+    public void The_text_speed_and_auto_advance_read_back_with_their_defaults(string fields, TextSpeed speed, bool auto)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "pagesleuth-settings-" + Guid.NewGuid().ToString("N") + ".sav");
+        try
+        {
+            File.WriteAllText(file, "{" + fields + " \"expertMode\": true}");
+            var s = SaveFiles.LoadSettings(file);
+            Assert.Equal((speed, auto, true), (s.TextSpeed, s.AutoAdvance, s.ExpertMode));
+        }
+        finally { File.Delete(file); }
+    }
+
     [Fact]
     public void AWriteIsClampedAndNotifiesOnlyOnChange()
     {

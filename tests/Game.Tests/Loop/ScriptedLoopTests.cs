@@ -62,4 +62,25 @@ public class ScriptedLoopTests
             try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    [Fact]
+    public void Chapter_3_is_played_to_its_clear_with_keys_and_only_the_pages_own_taps()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pagesleuth-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            const string script = "chapter3-keys.script";
+            // Every tap of the script lands on a page; everything else is a key.
+            var taps = File.ReadAllLines(Path.Combine(ScriptDir, script)).Where(l => l.StartsWith("tap", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(taps);
+            Assert.All(taps, l => Assert.StartsWith("tap UICanvas/Scene/S301/Viewport/Content/Page", l));
+            var (exit, output) = RunProgram(root, script);
+            Assert.True(exit == 0, $"{script} ended with {exit}:\n{output}");
+            Assert.Equal(ClearState.Clear, SaveFiles.LoadGlobal(Path.Combine(root, "Saves", "global.sav")).ClearStates["S301"]);
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
 }

@@ -149,4 +149,23 @@ public class SettingsPanelTests
         // Back on the settings panel.
         Assert.True(s.Find(Panel).ActiveInHierarchy);
     }
+
+    [Fact]
+    public void TextSpeedAndAutoAdvanceAreSetOnThePanelShownInTheLanguageAndSavedOnClosing()
+    {
+        using var s = OpenPanel();
+        var value = s.Find(Rows + "/TextSpeed/Value").GetComponent<Text>()!;
+        Assert.Equal(TranslatorManager.Instance.Translate(9901078), value.text);
+        var track = s.Find(Rows + "/TextSpeed/Slider").Transform.WorldBounds;
+        s.Host.Drag(track.Center, new(track.Width, 0), 0.2f);
+        Assert.Equal(TextSpeed.Instant, GlobalSetting.Instance!.TextSpeed);
+        Assert.Equal(TranslatorManager.Instance.Translate(9901080), value.text);
+        s.Host.Drag(track.Center, new(-track.Width, 0), 0.2f);
+        Assert.Equal(TextSpeed.Slow, GlobalSetting.Instance!.TextSpeed);
+        s.Tap(Rows + "/AutoAdvance");
+        Assert.True(GlobalSetting.Instance!.AutoAdvance);
+        s.Tap(Panel + "/Window/CloseButton");
+        var saved = SaveFiles.LoadSettings(s.World.SettingFile);
+        Assert.Equal((TextSpeed.Slow, true), (saved.TextSpeed, saved.AutoAdvance));
+    }
 }

@@ -25,17 +25,18 @@ public class SystemDialogTests
     [Theory]
     [InlineData("Escape", true)]
     [InlineData("Title", false)]
-    public void RestartAndReturnToTitleShowOnlyInAChapter(string scene, bool inChapter)
+    public void RestartReturnToTitleAndTheBacklogShowOnlyInAChapter(string scene, bool inChapter)
     {
         using var s = Open(scene);
         Assert.Equal(inChapter, Shown(Rows + "/Reset"));
         Assert.Equal(inChapter, Shown(Rows + "/ReturnTitle"));
+        Assert.Equal(inChapter, Shown(Rows + "/Backlog"));
         foreach (var always in new[] { "/Settings", "/Legal/Privacy", "/Legal/Policy", "/Credits" })
             Assert.True(Shown(Rows + always), always);
 
         // The shown rows close up under the heading and the window ends below the last one.
         var settings = s.Find(Rows + "/Settings").Transform;
-        Assert.Equal(inChapter ? -216f : 0f, settings.AnchoredPosition.Y, 1);
+        Assert.Equal(inChapter ? -324f : 0f, settings.AnchoredPosition.Y, 1);
         var window = s.Find(Dialog + "/Window").Transform.WorldBounds;
         var credits = s.Find(Rows + "/Credits").Transform.WorldBounds;
         Assert.InRange(credits.Y - window.Y, 20f, 80f);

@@ -8,7 +8,7 @@ namespace Pagesleuth.Game;
 /// A chapter played from the keyboard: Left/Right and PageUp/PageDown turn one page (snapping as
 /// a swipe does) and Home/End go to the first and the last, whenever swiping is allowed; Enter and
 /// Space finish a typing bubble, then confirm it; 1–9 select the item in that place of the item
-/// list (again: deselect). Nothing here reaches a page's tap areas: finding those stays with the
+/// list (again: deselect); B opens the backlog of what was said. Nothing here reaches a page's tap areas: finding those stays with the
 /// pointer. Lives on the global controller; keys do nothing while input is off, while a dialog
 /// is open or while a text field has the focus.
 /// </summary>
@@ -24,7 +24,10 @@ public sealed class KeyboardPlay : Component
         if (SenarioBase.Current is not { IsDestroyed: false } chapter || !chapter.GameObject.ActiveInHierarchy) return;
         if (EscapableDialogManager.Current is { } dialogs && dialogs.escapableDialogs.Count > 0) return;
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        if (input.GetKeyDown(Key.B)) { GlobalBehavior.Instance?.PlaySE("di1"); Utils.ShowBacklogDialog(); return; }
+        // Enter belongs to the button under the focus ring while it shows.
+        var ringShown = GetComponent<FocusRing>()?.Focused != null;
+        if ((input.GetKeyDown(Key.Enter) && !ringShown) || input.GetKeyDown(Key.Space))
             chapter.SayDialogRoot?.ConfirmByKey();
         TurnPages(input, chapter.Strip);
         if (chapter.StoryDone) SelectItems(input, chapter.EscapeUI);

@@ -3,15 +3,22 @@ using Pagesleuth.Engine.UI;
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// Mute, expert mode and show-all-chapters. Opening only shows the current values; a change
-/// applies at once (mute re-applies the channel volumes before the panel closes), and closing
-/// saves the settings. Opened by <see cref="Utils.ShowSettingsPanel"/>.
+/// Mute, expert mode, show-all-chapters, the text speed and auto-advance. Opening only shows the
+/// current values; a change applies at once (mute re-applies the channel volumes before the panel
+/// closes), and closing saves the settings. Opened by <see cref="Utils.ShowSettingsPanel"/>.
 /// </summary>
 public class SettingsPanel : ModalDialogBehavior
 {
     public Toggle? muteToggle;
     public Toggle? expertToggle;
     public Toggle? showAllstagesToggle;
+    /// <summary>Slow, normal, fast, instant (0 to 3).</summary>
+    public Slider? textSpeedSlider;
+    public Text? textSpeedValue;
+    public Toggle? autoAdvanceToggle;
+
+    /// <summary>The names of the four text speeds, slowest first.</summary>
+    public static readonly int[] TextSpeedNames = { 9901077, 9901078, 9901079, 9901080 };
     /// <summary>Opens the sound and voice settings.</summary>
     public Button? configButton;
     public Button? closeButton;
@@ -36,7 +43,12 @@ public class SettingsPanel : ModalDialogBehavior
         muteToggle?.SetIsOnWithoutNotify(settingInstance.MuteAudio);
         expertToggle?.SetIsOnWithoutNotify(settingInstance.ExpertMode);
         showAllstagesToggle?.SetIsOnWithoutNotify(settingInstance.ShowAllStages);
+        textSpeedSlider?.SetValueWithoutNotify((int)settingInstance.TextSpeed);
+        autoAdvanceToggle?.SetIsOnWithoutNotify(settingInstance.AutoAdvance);
+        ShowTextSpeed();
         muteToggle?.onValueChanged.AddListener(OnMuteChanged);
+        textSpeedSlider?.onValueChanged.AddListener(OnTextSpeedChanged);
+        autoAdvanceToggle?.onValueChanged.AddListener(OnAutoAdvanceChanged);
         expertToggle?.onValueChanged.AddListener(OnExpertChanged);
         showAllstagesToggle?.onValueChanged.AddListener(OnShowAllChanged);
         listening = true;
@@ -49,6 +61,8 @@ public class SettingsPanel : ModalDialogBehavior
         muteToggle?.onValueChanged.RemoveListener(OnMuteChanged);
         expertToggle?.onValueChanged.RemoveListener(OnExpertChanged);
         showAllstagesToggle?.onValueChanged.RemoveListener(OnShowAllChanged);
+        textSpeedSlider?.onValueChanged.RemoveListener(OnTextSpeedChanged);
+        autoAdvanceToggle?.onValueChanged.RemoveListener(OnAutoAdvanceChanged);
         GlobalBehavior.Instance?.GameSettingSave();
     }
 
@@ -72,6 +86,29 @@ public class SettingsPanel : ModalDialogBehavior
         if (settingInstance == null) return;
         GlobalBehavior.Instance?.PlaySE("switch");
         settingInstance.ShowAllStages = on;
+    }
+
+    void OnTextSpeedChanged(float v)
+    {
+        if (settingInstance == null) return;
+        var speed = (TextSpeed)(int)MathF.Round(v);
+        if (speed == settingInstance.TextSpeed) return;
+        GlobalBehavior.Instance?.PlaySE("switch");
+        settingInstance.TextSpeed = speed;
+        ShowTextSpeed();
+    }
+
+    void OnAutoAdvanceChanged(bool on)
+    {
+        if (settingInstance == null) return;
+        GlobalBehavior.Instance?.PlaySE("switch");
+        settingInstance.AutoAdvance = on;
+    }
+
+    void ShowTextSpeed()
+    {
+        if (textSpeedValue != null && settingInstance != null)
+            textSpeedValue.text = TranslatorManager.Instance.Translate(TextSpeedNames[Math.Clamp((int)settingInstance.TextSpeed, 0, 3)]);
     }
 
     void OnConfigClicked()

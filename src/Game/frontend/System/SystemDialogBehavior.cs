@@ -5,8 +5,8 @@ using Pagesleuth.Engine.UI;
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// The system menu: the two legal pages, restarting the chapter and returning to the title (both
-/// only inside a chapter), the settings and the credits. Opened by <see cref="Utils.ShowSystemDialog"/>.
+/// The system menu: the two legal pages, restarting the chapter, returning to the title and the
+/// backlog of what was said (these three only inside a chapter), the settings and the credits. Opened by <see cref="Utils.ShowSystemDialog"/>.
 /// </summary>
 public class SystemDialogBehavior : ModalDialogBehavior
 {
@@ -14,6 +14,8 @@ public class SystemDialogBehavior : ModalDialogBehavior
     public Button? policyButton;
     public Button? resetButton;
     public Button? returnTitleButton;
+    /// <summary>What was said so far (inside a chapter).</summary>
+    public Button? backlogButton;
     public Button? settingsButton;
     public Button? creditsButton;
     /// <summary>Optional close mark in the window's corner; answers like a tap on the background.</summary>
@@ -29,6 +31,7 @@ public class SystemDialogBehavior : ModalDialogBehavior
         policyButton?.onClick.AddListener(OnPolicyClicked);
         resetButton?.onClick.AddListener(OnResetClicked);
         returnTitleButton?.onClick.AddListener(OnReturnTitleClicked);
+        backlogButton?.onClick.AddListener(OnBacklogClicked);
         settingsButton?.onClick.AddListener(OnSettingsClicked);
         creditsButton?.onClick.AddListener(OnCreditsClicked);
         closeButton?.onClick.AddListener(OnCloseClicked);
@@ -41,6 +44,7 @@ public class SystemDialogBehavior : ModalDialogBehavior
         var inChapter = PersistentData.Instance.CurrentSceneName == GlobalBehavior.CHAPTER_SCENE;
         returnTitleButton?.GameObject.SetActive(inChapter);
         resetButton?.GameObject.SetActive(inChapter);
+        backlogButton?.GameObject.SetActive(inChapter);
         policyButton?.GameObject.SetActive(true);
         Restack();
         base.OnEnable();
@@ -79,6 +83,12 @@ public class SystemDialogBehavior : ModalDialogBehavior
     {
         Click();
         Utils.OpenWebPage(GlobalDB.PrivacyUrl);
+    }
+
+    void OnBacklogClicked()
+    {
+        Click();
+        Utils.ShowBacklogDialog();
     }
 
     void OnResetClicked()

@@ -28,6 +28,8 @@ public sealed class TitleMenuItemBehavior : Component
     public Text? index;
     public GameObject? lockImage;
     public List<Image> achievents = new();
+    /// <summary>The ending marks: a tap shows the chapter's ending map.</summary>
+    public Button? endingsButton;
 
     /// <summary>Whether a tap opens the chapter (what the last refresh decided).</summary>
     public bool CanOpen { get; private set; }
@@ -40,14 +42,30 @@ public sealed class TitleMenuItemBehavior : Component
         title ??= t.Find("Content/Title")?.GameObject.GetComponent<Text>();
         index ??= t.Find("Content/Index")?.GameObject.GetComponent<Text>();
         lockImage ??= t.Find("Content/Lock")?.GameObject;
+        endingsButton ??= t.Find("Achievements")?.GameObject.GetComponent<Button>();
         if (achievents.Count == 0 && t.Find("Achievements") is { } marks)
             for (var i = 0; i < marks.ChildCount; i++)
                 if (marks.GetChild(i).GameObject.GetComponent<Image>() is { } img) achievents.Add(img);
     }
 
-    protected override void Start() => button?.onClick.AddListener(OnClicked);
+    protected override void Start()
+    {
+        button?.onClick.AddListener(OnClicked);
+        endingsButton?.onClick.AddListener(OnEndingsClicked);
+    }
 
-    protected override void OnDestroy() => button?.onClick.RemoveListener(OnClicked);
+    protected override void OnDestroy()
+    {
+        button?.onClick.RemoveListener(OnClicked);
+        endingsButton?.onClick.RemoveListener(OnEndingsClicked);
+    }
+
+    void OnEndingsClicked()
+    {
+        if (!CanOpen) return;
+        GlobalBehavior.Instance?.PlaySE("di1");
+        EndingMapDialogBehavior.Show(Name);
+    }
 
     /// <summary>Chapter number of a key: the digits after the letter divided by 100 ("S1201" gives 12).</summary>
     public static int ChapterNumber(string key) =>
@@ -85,6 +103,7 @@ public sealed class TitleMenuItemBehavior : Component
             CanOpen = true;
         }
         if (button != null) button.interactable = CanOpen;
+        if (endingsButton != null) endingsButton.interactable = CanOpen;
 
         for (var i = 0; i < achievents.Count; i++)
         {

@@ -110,8 +110,11 @@ public class StageClearDialogBehavior : ModalDialogBehavior
     }
 
     /// <summary>Seconds to type a truth text: English types faster, as its words are longer.</summary>
-    public static float TypingDuration(string text, LanguageSupported language) =>
-        TypingText.VisibleLength(text) / (language == LanguageSupported.EN ? ENGLISH_CHARACTERS_PER_SECOND : CHARACTERS_PER_SECOND);
+    public static float TypingDuration(string text, LanguageSupported language)
+    {
+        var normal = TypingText.VisibleLength(text) / (language == LanguageSupported.EN ? ENGLISH_CHARACTERS_PER_SECOND : CHARACTERS_PER_SECOND);
+        return GlobalSetting.Instance?.TypingSeconds(normal) ?? normal;
+    }
 
     /// <summary>The censored variant first, then the picture itself, then the dummy.</summary>
     public static Sprite? LoadTruthPicture(string chapterKey) =>
