@@ -47,6 +47,7 @@ public static class Catalogue
         Recipe.Effect("ch9/rain", "A heavy downpour with distant thunder, about 11 s.", Chapter6To10Sounds.Rain9),
         Recipe.Effect("ch9/cover_sand", "A shovel scraping into sand and pouring it into a pit.", Chapter6To10Sounds.CoverSand),
         Recipe.Effect("ch9/TV_on", "An old television's power switch: clunk, static and the tube's hum.", Chapter6To10Sounds.TvOn),
+        Recipe.Effect("ch9/door_peek", "A front door pulled open a little on a dry hinge, with the latch's click.", Chapter9ExtraSounds.DoorPeek),
         Recipe.Effect("ch10/rocket", "A rocket's fuse, ignition and roaring, whistling climb.", Chapter6To10Sounds.Rocket),
         Recipe.Effect("ch10/slide_door", "A wooden sliding door rumbling along its track and bumping to a stop (0.7 s).", Chapter10ExtraSounds.SlideDoor),
         Recipe.Effect("ch10/mirror", "A cloth whisked off a mirror and a small shimmer of the glass.", Chapter10ExtraSounds.Mirror),
