@@ -107,7 +107,7 @@ public class Chapter16WindowTests
         SeatEveryone(w);
         w.Host.Wait(0.3f);
         var seated = Take(w, backend, $"chapter16-{lang}-page5-seated.png");
-        Near(seated.Region(PathOf(w, 5, Seat(girl) + "/" + girl.Seated)).At(55f / 150, 215f / 300), 0xF29CB7, "Yu at the table");
+        Near(seated.Region(PathOf(w, 5, Seat(girl) + "/" + girl.Seated)).At(75f / 150, 160f / 300), 0xF29CB7, "Yu at the table");
 
         Spoon(w, S1601.Family[0]);
         w.Host.Wait(0.3f);
