@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.UI;
 using Xunit;
@@ -197,5 +198,38 @@ public class Chapter17PlaythroughTests
         w.Judge(5, JudgeButton);
         Assert.NotNull(w.Open<StageFailedDialogBehavior>());
         Assert.Empty(w.Unlocked);
+    }
+
+    /// <summary>
+    /// The play script beside the loop scripts, run by the real program headless from a fresh data
+    /// directory: it reaches the truth with an expect after every step.
+    /// </summary>
+    [Fact]
+    public void The_play_script_reaches_the_truth()
+    {
+        const string script = "chapter17-loop.script";
+        var repo = Pagesleuth.Testing.Repo.Root;
+        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
+        Assert.True(File.Exists(program), $"no desktop program at {program}");
+        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-c17-script-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { program, "--headless", "--seed", "1701", "--data-dir", data, "--load", "1701", "--script", Path.Combine(repo, "tests", "Game.Tests", "Loop", script) })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(180_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new Xunit.Sdk.XunitException($"{script} did not end within 180 s");
+            }
+            Assert.True(p.ExitCode == 0, $"{script} ended with {p.ExitCode}:\n{output.Result}{errors.Result}");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 }
