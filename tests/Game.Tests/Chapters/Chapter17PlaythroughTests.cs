@@ -202,12 +202,13 @@ public class Chapter17PlaythroughTests
 
     /// <summary>
     /// The play script beside the loop scripts, run by the real program headless from a fresh data
-    /// directory: it reaches the truth with an expect after every step.
+    /// directory: each reaches its ending with an expect after every step.
     /// </summary>
-    [Fact]
-    public void The_play_script_reaches_the_truth()
+    [Theory]
+    [InlineData("chapter17-loop.script")]
+    [InlineData("chapter17-gauze.script")]
+    public void The_play_script_reaches_its_ending(string script)
     {
-        const string script = "chapter17-loop.script";
         var repo = Pagesleuth.Testing.Repo.Root;
         var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
         Assert.True(File.Exists(program), $"no desktop program at {program}");
