@@ -7,9 +7,9 @@ namespace Pagesleuth.Game.Tests.Chapters;
 
 /// <summary>
 /// Chapter 14 in a real window, in both languages: every page as the story shows it, the peeks, the
-/// green light, the open cabinet with its box cutter, the found-item panels, the door page empty,
-/// with the plain stick and as the truth, the clear dialog; then, without the story, the hint tabs
-/// and the two achievement endings with their failed dialogs. The pictures go to
+/// green light and the open cabinet with its box cutter (those once, they carry no words), the
+/// found-item panels, the door page empty, with the plain stick and as the truth, the clear dialog;
+/// then, without the story, the hint tabs and the two achievement endings with their failed dialogs. The pictures go to
 /// artifacts/screenshots/ (chapter14-*.png); the checks read the colours of the telling props.
 /// </summary>
 public class Chapter14WindowTests
@@ -42,13 +42,13 @@ public class Chapter14WindowTests
         w.Require(() => w.Chapter.StoryDone && TmpData.Instance.InputState, "the story did not end", 20);
     }
 
-    static void Found(ChapterWorld w, RaylibBackend backend, string lang, int page, string area, string? name)
+    static void Found(ChapterWorld w, RaylibBackend backend, string lang, int page, string area, string name)
     {
         w.ShowPage(page);
         w.Click(w.Page(page, area));
         w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
         w.Host.Wait(0.6f);
-        if (name != null) Take(w, backend, $"chapter14-{lang}-found-{name}.png");
+        Take(w, backend, $"chapter14-{lang}-found-{name}.png");
         w.CloseFoundPanel();
     }
 
@@ -59,19 +59,13 @@ public class Chapter14WindowTests
         w.WaitIdle();
     }
 
-    static void FindAll(ChapterWorld w, RaylibBackend backend, string lang, bool shots)
+    /// <summary>The first opening of the cabinet: the box cutter falls out onto the floor.</summary>
+    static void OpenCabinet(ChapterWorld w, RaylibBackend backend, string? shot)
     {
-        Found(w, backend, lang, 1, "Shop/Clip/图1油漆桶", shots ? "paint" : null);
-        Found(w, backend, lang, 2, "Rack/Clip/图2双截棍", shots ? "nunchaku" : null);
-        Found(w, backend, lang, 2, "Rack/Clip/图2棍子", shots ? "stick" : null);
-        Found(w, backend, lang, 4, "Staff/Clip/图4墨镜", shots ? "sunglasses" : null);
         Tap(w, 4, "Cabinet/Clip/图4柜子区域");
-        if (shots)
-        {
-            var open = Take(w, backend, $"chapter14-{lang}-page4-cabinet-open.png");
-            Near(open.Region(PathOf(w, 4, "Cabinet/Clip/图4美工刀")).At(50f / 160, 26f / 50), 0xF2B134, "the box cutter on the floor");
-        }
-        Found(w, backend, lang, 4, "Cabinet/Clip/图4美工刀", shots ? "knife" : null);
+        if (shot == null) return;
+        var open = Take(w, backend, shot);
+        Near(open.Region(PathOf(w, 4, "Cabinet/Clip/图4美工刀")).At(50f / 160, 26f / 50), 0xF2B134, "the box cutter on the floor");
     }
 
     static void Fail(ChapterWorld w, RaylibBackend backend, string lang, string name)
@@ -102,21 +96,29 @@ public class Chapter14WindowTests
         var empty = Take(w, backend, $"chapter14-{lang}-page5-empty.png");
         Assert.True(empty.Region(PathOf(w, 5, Left + "/空")).Fraction(p => WindowShot.Near(p, 0x2E6FD8, 60)) > 0.03, "the placeholder of his left hand cannot be seen");
 
-        // The peeks: Kai's eyes on the match, the customer in bliss.
-        w.ShowPage(2);
-        w.Click(w.Page(2, "Room/Clip/图2男主表情区域"));
-        w.Host.Wait(0.3f);
-        Take(w, backend, $"chapter14-{lang}-page2-kai-peeks.png");
-        w.WaitIdle();
-        w.Click(w.Page(2, "Room/Clip/图2客人表情区域"));
-        w.Host.Wait(0.3f);
-        Take(w, backend, $"chapter14-{lang}-page2-customer.png");
-        w.WaitIdle();
-        Tap(w, 3, "Crossing/Clip/图3红绿灯区域");
-        var green = Take(w, backend, $"chapter14-{lang}-page3-green.png");
-        Near(green.Region(PathOf(w, 3, "Crossing/Clip/图3红绿灯区域/图3绿灯亮")).At(20f / 76, 97f / 130), 0x3BD16F, "the green man");
-
-        FindAll(w, backend, lang, shots: true);
+        // The pictures without words once (the peeks, the green man); the texts in both languages.
+        var zh = language == LanguageSupported.ZHCN;
+        if (zh)
+        {
+            w.ShowPage(2);
+            w.Click(w.Page(2, "Room/Clip/图2男主表情区域"));
+            w.Host.Wait(0.3f);
+            Take(w, backend, "chapter14-page2-kai-peeks.png");
+            w.WaitIdle();
+            w.Click(w.Page(2, "Room/Clip/图2客人表情区域"));
+            w.Host.Wait(0.3f);
+            Take(w, backend, "chapter14-page2-customer.png");
+            w.WaitIdle();
+            Tap(w, 3, "Crossing/Clip/图3红绿灯区域");
+            var green = Take(w, backend, "chapter14-page3-green.png");
+            Near(green.Region(PathOf(w, 3, "Crossing/Clip/图3红绿灯区域/图3绿灯亮")).At(20f / 76, 97f / 130), 0x3BD16F, "the green man");
+        }
+        Found(w, backend, lang, 1, "Shop/Clip/图1油漆桶", "paint");
+        Found(w, backend, lang, 2, "Rack/Clip/图2双截棍", "nunchaku");
+        Found(w, backend, lang, 2, "Rack/Clip/图2棍子", "stick");
+        Found(w, backend, lang, 4, "Staff/Clip/图4墨镜", "sunglasses");
+        OpenCabinet(w, backend, zh ? "chapter14-page4-cabinet-open.png" : null);
+        Found(w, backend, lang, 4, "Cabinet/Clip/图4美工刀", "knife");
         w.PlaceOn("14棍子", 5, Right);
         w.Host.Wait(0.3f);
         var stick = Take(w, backend, $"chapter14-{lang}-page5-stick.png");
@@ -134,7 +136,7 @@ public class Chapter14WindowTests
         w.Host.Wait(0.5f);
         Take(w, backend, $"chapter14-{lang}-clear.png");
 
-        // Again without the story: the hint tabs, then the nunchaku.
+        // Again without the story: the hint tabs, then the bandaged wrist.
         w.Start(skipStory: true);
         w.Click("UICanvas/Scene/TitleBar/Hint");
         w.Require(() => w.Open<HintDialog>() != null, "the hint dialog did not open");
@@ -155,22 +157,22 @@ public class Chapter14WindowTests
         w.Require(() => w.Open<HintDialog>() == null, "the hint dialog did not close");
         w.Host.Wait(0.3f);
 
-        FindAll(w, backend, lang, shots: false);
-        w.PlaceOn("14墨镜", 5, Glasses);
-        w.PlaceOn("14双截棍", 5, Left);
-        w.Host.Wait(0.3f);
-        var kungfu = Take(w, backend, $"chapter14-{lang}-page5-nunchaku.png");
-        Near(kungfu.Region(PathOf(w, 5, "Scene/Clip/图5双截棍")).At(95f / 270, 85f / 220), 0x2B2B2B, "the nunchaku in both hands");
-        Fail(w, backend, lang, "nunchaku");
-
-        // And once more: the bandaged wrist.
-        w.Start(skipStory: true);
-        FindAll(w, backend, lang, shots: false);
+        OpenCabinet(w, backend, null);
+        w.PickUp(4, "Cabinet/Clip/图4美工刀");
         w.PlaceOn("14美工刀", 5, Left);
         w.Host.Wait(0.3f);
         var drama = Take(w, backend, $"chapter14-{lang}-page5-bandage.png");
         Near(drama.Region(PathOf(w, 5, Left + "/图5左手割腕")).At(65f / 160, 98f / 200), 0xFFFFFF, "the clean white bandage");
         Fail(w, backend, lang, "bandage");
+
+        // And once more: the nunchaku.
+        w.Start(skipStory: true);
+        w.PickUp(2, "Rack/Clip/图2双截棍");
+        w.PlaceOn("14双截棍", 5, Left);
+        w.Host.Wait(0.3f);
+        var kungfu = Take(w, backend, $"chapter14-{lang}-page5-nunchaku.png");
+        Near(kungfu.Region(PathOf(w, 5, "Scene/Clip/图5双截棍")).At(95f / 270, 85f / 220), 0x2B2B2B, "the nunchaku in both hands");
+        Fail(w, backend, lang, "nunchaku");
         Assert.Equal(new[] { "S1401-1", "S1401-2", "S1401-3" }, w.Unlocked);
     }
 }
