@@ -56,10 +56,10 @@ public class S1501 : SenarioBase
             case "图5女主区域": Place("图5女主区域", obj, Candidate("15道具女主", PLACED, "图5女主")); break;
             case "图5凶手区域":
                 // Behind the set it is pitch dark until the screen lights the corner.
-                if (State("图5电视机区域") == TV_ON) Place("图5凶手区域", obj, Candidate("15道具凶手", PLACED, "图5凶手"));
+                if (State("图5电视机区域") == TV_ON && Place("图5凶手区域", obj, Candidate("15道具凶手", PLACED, "图5凶手"))) Fright(obj);
                 break;
-            case "图5灯区域": Lamp(obj); break;
-            case "图5电视机区域": Television(obj); break;
+            case "图5灯区域": Lamp(obj); Fright(obj); break;
+            case "图5电视机区域": Television(obj); Fright(obj); break;
             case "图2女二区域": yield return Wait.For(SayNow("2-2")); break;
             case "判定真相": Judge(); break;
         }
@@ -117,6 +117,13 @@ public class S1501 : SenarioBase
             ghost?.SetActive(false);
             GlobalBehavior.Instance?.PlaySE(SE_STATIC);
         }
+    }
+
+    /// <summary>Biao behind the set freezes in terror while the ghost is out beside him.</summary>
+    static void Fright(GameObject spot)
+    {
+        var ghost = Find(spot, "../图5电视机区域/" + Ghost);
+        Find(spot, "../图5凶手区域/图5凶手/Scared")?.SetActive(ghost?.ActiveSelf == true);
     }
 
     static GameObject? Find(GameObject from, string path) => from.Transform.Find(path)?.GameObject;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pagesleuth.Engine;
 using Xunit;
 
@@ -143,11 +144,14 @@ public class Chapter15PlaythroughTests
         Assert.True(Shown(w, Tv + "/图5电视机"));
         Assert.EndsWith("SE/" + S1501.SE_STATIC + ".wav", LastSound(w) ?? "");
 
-        // The lamp still switches freely, and the ghost joins him in the dark.
+        // The lamp still switches freely; the ghost joins him in the dark, and he freezes in terror.
+        Assert.False(Shown(w, Biao + "/图5凶手/Scared"));
         Do(w, "lamp");
         Assert.True(Shown(w, Ghost));
+        Assert.True(Shown(w, Biao + "/图5凶手/Scared"));
         Do(w, "lamp");
         Assert.False(Shown(w, Ghost));
+        Assert.False(Shown(w, Biao + "/图5凶手/Scared"));
     }
 
     [Theory]
@@ -208,6 +212,52 @@ public class Chapter15PlaythroughTests
         Assert.NotNull(w.Open<StageFailedDialogBehavior>());
         Assert.NotEqual(ClearState.Clear, w.Clear);
         Assert.Empty(w.Unlocked);
+    }
+
+    [Fact]
+    public void Biao_placed_while_the_ghost_is_out_is_scared_from_the_start()
+    {
+        using var w = Begin();
+        PickUpAll(w);
+        Steps(w, "lamp,tv,biao");
+        Assert.Equal(1, w.Widget("图5凶手区域"));
+        Assert.True(Shown(w, Ghost));
+        Assert.True(Shown(w, Biao + "/图5凶手/Scared"));
+    }
+
+    /// <summary>
+    /// The play scripts beside the loop scripts, run by the real program headless from a fresh data
+    /// directory: each reaches its ending with an expect after every step.
+    /// </summary>
+    [Theory]
+    [InlineData("chapter15-loop.script")]
+    [InlineData("chapter15-ghost.script")]
+    [InlineData("chapter15-wen.script")]
+    public void The_play_script_reaches_its_ending(string script)
+    {
+        var repo = Pagesleuth.Testing.Repo.Root;
+        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
+        Assert.True(File.Exists(program), $"no desktop program at {program}");
+        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-c15-script-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { program, "--headless", "--seed", "1501", "--data-dir", data, "--load", "1501", "--script", Path.Combine(repo, "tests", "Game.Tests", "Loop", script) })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(180_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new Xunit.Sdk.XunitException($"{script} did not end within 180 s");
+            }
+            Assert.True(p.ExitCode == 0, $"{script} ended with {p.ExitCode}:\n{output.Result}{errors.Result}");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 
     [Theory]
