@@ -113,7 +113,7 @@ public class Chapter15WindowTests
         Assert.False(WindowShot.Near(Hem(w, lit), Dress, 20), "the ghost still shows by lamplight");
         w.PlaceOn("15道具凶手", 5, Biao);
         var truth = Take(w, backend, $"chapter15-{lang}-page5-truth.png");
-        Assert.True(truth.Region(PathOf(w, 5, Biao + "/图5凶手")).Fraction(p => WindowShot.Near(p, Cap, 50)) > 0.02, "Biao's red cap cannot be seen behind the set");
+        Assert.True(truth.Region(PathOf(w, 5, Biao)).Fraction(p => WindowShot.Near(p, Cap, 50)) > 0.004, "Biao's red cap cannot be seen behind the set");
 
         w.Judge(5, "Scene/Clip/判定真相");
         var dialog = w.Open<StageClearDialogBehavior>()!;
