@@ -102,6 +102,8 @@ public class S1501 : SenarioBase
             SetState("图5电视机区域", TV_OFF);
             ghost?.SetActive(false);
             corner?.SetActive(false);
+            // A switch's snap and the tube's dying hum: the same click as the lamp's.
+            GlobalBehavior.Instance?.PlaySE(SE_LAMP);
             return;
         }
         setAttachment(tv, "图5电视机");

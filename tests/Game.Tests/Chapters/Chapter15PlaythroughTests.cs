@@ -97,7 +97,7 @@ public class Chapter15PlaythroughTests
     [InlineData("tv", 0, 1, false, S1501.SE_STATIC)]              // set first: static by lamplight
     [InlineData("tv,lamp", 1, 1, true, S1501.SE_GHOST)]           // ... then the lamp: the ghost
     [InlineData("tv,lamp,lamp", 0, 1, false, S1501.SE_LAMP)]      // back again: lamp on hides it
-    [InlineData("lamp,tv,tv", 1, 0, false, S1501.SE_GHOST)]       // back again: set off hides it (no new sound)
+    [InlineData("lamp,tv,tv", 1, 0, false, S1501.SE_LAMP)]        // back again: set off hides it with a click
     [InlineData("tv,lamp,tv,tv", 1, 1, true, S1501.SE_GHOST)]     // and on again brings it back
     [InlineData("lamp,lamp,tv", 0, 1, false, S1501.SE_STATIC)]    // the lamp back on before the set
     public void The_ghost_shows_only_with_the_set_on_and_the_lamp_off_whichever_is_switched_last(
