@@ -49,6 +49,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        // A busy display server now and then refuses a new GL context for a moment (seen right
+        // after another window of the process closed): ask again before giving up.
+        for (var attempt = 1; attempt <= 2 && !Rl.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(300 * attempt);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException(NoWindow);
         GlDriverPin.KeepLoaded();

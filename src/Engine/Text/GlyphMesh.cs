@@ -14,6 +14,9 @@ public sealed class GlyphMesh
         Color OutlineColor, float OutlineWidth, int Shown, int AtlasGeneration);
 
     readonly List<Vertex> verts = new();
+    /// <summary>For each quad: its character, and whether it is an outline (never recoloured).</summary>
+    readonly List<(int Char, bool Outline)> quads = new();
+    Vertex[] moved = Array.Empty<Vertex>();
     readonly List<(Texture2D page, int start, int count)> runs = new();
     Key? key;
     Texture2D? runPage;
@@ -23,7 +26,7 @@ public sealed class GlyphMesh
     public int BuildCount { get; private set; }
     public int QuadCount => verts.Count / 6;
 
-    public void Draw(DrawContext ctx, TextLayout layout, Color color, Color outlineColor, float outlineWidth, int shown)
+    public void Draw(DrawContext ctx, TextLayout layout, Color color, Color outlineColor, float outlineWidth, int shown, CharacterEffects? effects = null)
     {
         var k = new Key(layout, ctx.Transform, ctx.PixelScale, ctx.Alpha, color, outlineColor, outlineWidth, shown,
             GlyphAtlas.Shared.Generation);
@@ -33,13 +36,50 @@ public sealed class GlyphMesh
             key = k;
         }
         var all = CollectionsMarshal.AsSpan(verts);
+        if (effects is { Any: true }) all = Apply(all, effects, ctx);
         foreach (var (page, start, count) in runs) ctx.ScreenTriangles(page, all.Slice(start, count));
+    }
+
+    /// <summary>The quads with each character's move, turn and colour, from the untouched ones.</summary>
+    Span<Vertex> Apply(ReadOnlySpan<Vertex> source, CharacterEffects effects, DrawContext ctx)
+    {
+        if (moved.Length < source.Length) moved = new Vertex[source.Length];
+        var target = moved.AsSpan(0, source.Length);
+        source.CopyTo(target);
+        var m = ctx.Transform;
+        for (var q = 0; q < quads.Count; q++)
+        {
+            var (ch, outline) = quads[q];
+            var quad = target.Slice(q * 6, 6);
+            var move = effects.Offset(ch);
+            var turn = effects.Rotation(ch);
+            if (move != Vector2.Zero || turn != 0f)
+            {
+                // Local units to screen pixels through the label's own transform (the canvas flips y).
+                var shift = Vector2.TransformNormal(move, m);
+                var centre = (quad[0].Position + quad[2].Position) / 2;
+                var (sin, cos) = MathF.SinCos(-turn * MathF.PI / 180f);
+                for (var i = 0; i < 6; i++)
+                {
+                    var d = quad[i].Position - centre;
+                    quad[i].Position = centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos) + shift;
+                }
+            }
+            if (!outline && effects.ColorOf(ch) is { } c)
+            {
+                var alpha = (quad[0].Rgba & 0xFF) / 255f;
+                var rgba = DrawContext.Pack(c.WithAlpha(c.A * alpha), 1f);
+                for (var i = 0; i < 6; i++) quad[i].Rgba = rgba;
+            }
+        }
+        return target;
     }
 
     void Build(DrawContext ctx, TextLayout l, Color color, Color outlineColor, float outlineWidth, int shown)
     {
         BuildCount++;
         verts.Clear();
+        quads.Clear();
         runs.Clear();
         runPage = null;
         runStart = 0;
@@ -52,7 +92,7 @@ public sealed class GlyphMesh
             var stroke = Math.Max(1, (int)MathF.Round(outlineWidth * ctx.PixelScale));
             var outline = outlineColor.WithAlpha(outlineColor.A * color.A);
             for (var i = 0; i < shown; i++)
-                if (l.Characters[i].HasInk) Add(ctx, upright, l.Characters[i], stroke, outline, tintColorGlyphs: true);
+                if (l.Characters[i].HasInk) Add(ctx, upright, l.Characters[i], i, stroke, outline, tintColorGlyphs: true);
             EndRun(); // outlines never share a run with the letters that must cover them
         }
         for (var i = 0; i < shown; i++)
@@ -60,12 +100,12 @@ public sealed class GlyphMesh
             var c = l.Characters[i];
             if (!c.HasInk) continue;
             var tint = c.Color is { } tag ? tag.WithAlpha(tag.A * color.A) : color;
-            Add(ctx, upright, c, 0, tint, tintColorGlyphs: false);
+            Add(ctx, upright, c, i, 0, tint, tintColorGlyphs: false);
         }
         EndRun();
     }
 
-    void Add(DrawContext ctx, bool upright, LaidChar c, int stroke, Color tint, bool tintColorGlyphs)
+    void Add(DrawContext ctx, bool upright, LaidChar c, int index, int stroke, Color tint, bool tintColorGlyphs)
     {
         var wanted = c.Size * ctx.PixelScale;
         var px = (int)MathF.Round(wanted);
@@ -104,6 +144,7 @@ public sealed class GlyphMesh
         verts.Add(new Vertex(bl, new(uv0.X, uv1.Y), rgba));
         verts.Add(new Vertex(tr, new(uv1.X, uv0.Y), rgba));
         verts.Add(new Vertex(br, uv1, rgba));
+        quads.Add((index, stroke > 0));
     }
 
     void EndRun()

@@ -50,6 +50,7 @@ public sealed class Text : Graphic
             {
                 layout = TextLayout.Build(s);
                 LayoutBuildCount++;
+                textChanged.Value?.Invoke(this);
             }
             return layout;
         }
@@ -71,6 +72,16 @@ public sealed class Text : Graphic
     /// <summary>The characters actually drawn under <see cref="maxVisibleCharacters"/>.</summary>
     public int ShownCharacterCount => maxVisibleCharacters < 0 ? VisibleCharacterCount : Math.Min(maxVisibleCharacters, VisibleCharacterCount);
 
+    /// <summary>Raised for any label of the current world whose layout was built anew (new text, size, rectangle or font), after it is in place.</summary>
+    public static event Action<Text>? TextChanged { add => textChanged.Value += value; remove => textChanged.Value -= value; }
+    static readonly WorldField<Action<Text>> textChanged = new();
+
+    /// <summary>Per-character moves, turns and colours applied when drawing (animated text effects); null: none.</summary>
+    public CharacterEffects? Effects { get; set; }
+
+    /// <summary>Lays the text out now if anything changed (raising <see cref="TextChanged"/> then).</summary>
+    public void ForceMeshUpdate() => _ = Layout;
+
     /// <summary>A visible character's box in local space (for per-character effects).</summary>
     public Rect GetCharacterRect(int index) => Layout.GetCharacterRect(index);
 
@@ -89,6 +100,6 @@ public sealed class Text : Graphic
         }
         var shown = maxVisibleCharacters < 0 ? l.CharacterCount : Math.Min(maxVisibleCharacters, l.CharacterCount);
         if (shown <= 0 || ctx.PixelScale <= 0) return;
-        mesh.Draw(ctx, l, color, outlineColor, outlineWidth, shown);
+        mesh.Draw(ctx, l, color, outlineColor, outlineWidth, shown, Effects);
     }
 }

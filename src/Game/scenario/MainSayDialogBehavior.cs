@@ -42,6 +42,9 @@ public class MainSayDialogBehavior : Component
         // A line cut short (its page replayed while typing) still holds its whole text.
         typing?.Kill(complete: true);
         var label = text;
+        // A line with marked spans (a shout that shakes, a song that waves) gets its animation.
+        if (label != null && label.text.Contains("<link", StringComparison.Ordinal) && label.GameObject.GetComponent<TMPVertexEffect>() == null)
+            label.GameObject.AddComponent<TMPVertexEffect>();
         FitToText();
         var target = label?.text ?? "";
         var duration = TypingDuration(target);

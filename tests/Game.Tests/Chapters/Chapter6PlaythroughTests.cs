@@ -1,4 +1,5 @@
 using Pagesleuth.Engine;
+using Pagesleuth.Engine.UI;
 using Xunit;
 
 namespace Pagesleuth.Game.Tests.Chapters;
@@ -160,5 +161,41 @@ public class Chapter6PlaythroughTests
         w.Host.Frames(4);
         Assert.False(chapter.Snoring.IsRunning);
         Assert.False(chapter.Captivating.IsRunning);
+    }
+
+    /// <summary>Confirms the replayed page's lines until its bubbles are gone.</summary>
+    static void ConfirmLines(ChapterWorld w)
+    {
+        var sinceTap = 0;
+        w.Require(() =>
+        {
+            var root = w.Chapter.SayDialogRoot!;
+            var bubbles = root.GetComponentsInChildren<MainSayDialogBehavior>();
+            if (!root.GameObject.ActiveInHierarchy || !bubbles.Any(b => b.GameObject.ActiveInHierarchy)) return sinceTap > 0 && w.Record.AllowInvestigation;
+            if (bubbles.Any(b => b.GameObject.ActiveInHierarchy && b.IsTyping)) return false;
+            if (++sinceTap % 30 == 1) w.Host.TapAt(ChapterWorld.ScreenCentre);
+            return false;
+        }, "the replayed lines did not end", 20);
+        w.Host.Wait(0.5f);
+    }
+
+    [Fact]
+    public void Page_2_s_speech_sees_the_lady_leave_and_the_door_swing_in_the_story_and_again_on_every_replay()
+    {
+        using var w = Begin();
+        var lady = w.Page(2, "动画/人妖");
+        var door = w.Page(2, "动画/差分");
+        // The story played page 2: she has gone and the door is left swinging.
+        Assert.False(lady.ActiveSelf);
+        Assert.True(door.ActiveSelf);
+
+        w.ShowPage(2);
+        w.Click(w.Root + "/SenarioUIRoot/ReplayButton");
+        Assert.True(lady.ActiveSelf);
+        Assert.Equal(1f, lady.GetComponent<Image>()!.Alpha);
+        Assert.False(door.ActiveSelf);
+        ConfirmLines(w);
+        Assert.False(lady.ActiveSelf);
+        Assert.True(door.ActiveSelf);
     }
 }

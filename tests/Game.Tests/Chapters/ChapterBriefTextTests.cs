@@ -144,7 +144,9 @@ public class ChapterBriefTextTests
                 "ZHCN / EN" => ($"{z} / {e}", "ZHCN and EN"),
                 _ => Part(z, e, int.Parse(q.Language[5..])),
             };
-            // A written line break (\n) is layout, not wording: a brief may quote the line whole.
+            // A written line break (\n) is layout, not wording: a brief may quote the line whole;
+            // so are the marks of an animated span (<link=jitter>…</link>): the brief quotes what is read.
+            expected = Pagesleuth.Engine.Typography.TextMarkup.StripTags(expected);
             if (q.Text.Replace("\\n", "") != expected.Replace("\\n", "")) problems.Add($"{brief}:{q.Line}: text {q.Id} reads “{q.Text}” in the brief but “{expected}” in {table}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

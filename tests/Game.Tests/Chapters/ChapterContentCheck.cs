@@ -109,7 +109,8 @@ internal static class ChapterContentCheck
             if (!hasEn(id)) problems.Add($"{key}: text {id} is missing in EN");
         }
 
-        foreach (var s in names.SoundKeys.Where(s => !hasSound(s))) problems.Add($"{key}: sound 'SE/{s}' is missing");
+        // "null" is the key that leaves the effect channel silent on purpose (it has no clip).
+        foreach (var s in names.SoundKeys.Where(s => s != "null" && !hasSound(s))) problems.Add($"{key}: sound 'SE/{s}' is missing");
 
         var chapterName = "C" + int.Parse(key[1..]) / 100;
         var atlas = Resources.Load<SpriteAtlas>($"UI/Explore/Inventory/Small/{chapterName}Inventory_small");
