@@ -93,6 +93,17 @@ public sealed class GlobalSetting
     /// <summary>A typed-out bubble confirms itself after a pause that grows with its length (see <see cref="AutoFowardWait"/>).</summary>
     [JsonIgnore] public bool AutoAdvance { get => autoAdvance; set => autoAdvance = value; }
 
+    [JsonProperty] bool reduceMotion;
+    [JsonProperty] bool muteInBackground;
+
+    /// <summary>Turns off shakes, wobbles, jitter and sliding transitions for players who need a still screen.</summary>
+    [JsonIgnore] public bool ReduceMotion { get => reduceMotion; set => reduceMotion = value; }
+    /// <summary>Silences the game while its window is in the background, instead of only turning it down.</summary>
+    [JsonIgnore] public bool MuteInBackground { get => muteInBackground; set => muteInBackground = value; }
+
+    /// <summary>True when the current player asked for a still screen (false before the settings load).</summary>
+    public static bool MotionReduced => Instance?.reduceMotion == true;
+
     /// <summary>Typing time of a text at the chosen speed, from its time at the normal speed.</summary>
     public float TypingSeconds(float normalSeconds) => TypingTime(textSpeed, normalSeconds);
 
