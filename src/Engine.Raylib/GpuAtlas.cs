@@ -88,7 +88,7 @@ sealed unsafe class GpuAtlas
     public bool TryAdd(Engine.Texture2D tex, Action flush, out Place place)
     {
         place = default;
-        if (!tex.Smooth || tex.Version != 0 || tex.Width < 1 || tex.Height < 1 || tex.Width > MaxSide || tex.Height > MaxSide || tex.Pixels.Length < tex.Width * tex.Height * 4)
+        if (!tex.Smooth || tex.Version != 0 || tex.Width < 1 || tex.Height < 1 || tex.Width > MaxSide || tex.Height > MaxSide || tex.PixelBytes < tex.Width * tex.Height * 4)
             return false;
         if (!Allocate(tex.Width + 2 * Border, tex.Height + 2 * Border, out var pageIndex, out var x, out var y))
         {
@@ -102,6 +102,7 @@ sealed unsafe class GpuAtlas
         place = new Place(page.Id, new Vector2(x + Border, y + Border) / PageSize, new Vector2(tex.Width, tex.Height) / PageSize);
         var entry = new Entry { Place = place, X = x, Y = y, PageIndex = pageIndex, Version = tex.Version, Generation = generation };
         entries.AddOrUpdate(tex, entry);
+        tex.DropPixels(); // the page holds them now
         return true;
     }
 
@@ -144,9 +145,8 @@ sealed unsafe class GpuAtlas
 
     static Page NewPage()
     {
-        var zeros = new byte[PageSize * PageSize * 4];
-        uint id;
-        fixed (byte* p = zeros) id = Rlgl.LoadTexture(p, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        // No pixels to start with: every place is written before it is sampled (4 MB less to make and throw away).
+        var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
         var t = new Raylib_cs.Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Rl.SetTextureFilter(t, TextureFilter.Bilinear);
         Rl.SetTextureWrap(t, TextureWrap.Clamp);

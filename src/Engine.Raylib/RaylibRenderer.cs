@@ -16,11 +16,19 @@ namespace Pagesleuth.Engine.Raylib;
 public sealed unsafe class RaylibRenderer : IRenderer
 {
     /// <summary>The GPU side of one <see cref="Engine.Texture2D"/>, tied to the window it was made in.</summary>
-    sealed class GpuTexture
+    sealed class GpuTexture : IDisposable
     {
         public uint Id;
         public int Context;
         public bool Smooth;
+        public RaylibRenderer? Owner;
+
+        /// <summary>The texture was released: its GL texture goes at the start of the next frame (this one may still sample it).</summary>
+        public void Dispose()
+        {
+            Owner?.unloadLater.Add(Id);
+            Owner = null;
+        }
     }
 
     /// <summary>Triangles drawn with one texture, as a range of the frame's vertices.</summary>
@@ -35,7 +43,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     const int VertexBytes = 20;
     static int contextCounter;
     readonly int context = ++contextCounter;
-    readonly List<uint> uploaded = new();
+    readonly Dictionary<uint, long> uploaded = new(); // GL id → bytes
+    readonly List<uint> unloadLater = new();
     readonly Stopwatch presentClock = new();
 
     readonly Vertex[] staging = new Vertex[BufferVertices];
@@ -64,6 +73,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void BeginFrame(Color clear)
     {
+        UnloadReleased();
         Rl.BeginDrawing();
         Rlgl.DisableBackfaceCulling(); // our triangles come in either winding
         Rl.ClearBackground(ToRaylib(clear));
@@ -249,10 +259,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (gpu == null || gpu.Context != context)
         {
             fixed (byte* p = tex.Pixels)
-                gpu = new GpuTexture { Id = Rlgl.LoadTexture(p, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, 1), Context = context, Smooth = !tex.Smooth }; // unlike the texture, so the filter is set below
-            uploaded.Add(gpu.Id);
+                gpu = new GpuTexture { Id = Rlgl.LoadTexture(p, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, 1), Context = context, Smooth = !tex.Smooth, Owner = this }; // unlike the texture, so the filter is set below
+            uploaded[gpu.Id] = (long)tex.Width * tex.Height * 4;
             tex.BackendHandle = gpu;
             tex.BackendVersion = tex.Version;
+            tex.DropPixels(); // GL holds them now; a picture's raster can be read again if wanted
         }
         else if (tex.BackendVersion != tex.Version)
         {
@@ -271,6 +282,18 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return gpu.Id;
     }
 
+    void UnloadReleased()
+    {
+        foreach (var id in unloadLater)
+            if (uploaded.Remove(id)) Rlgl.UnloadTexture(id);
+        unloadLater.Clear();
+    }
+
+    /// <summary>GL textures of pictures uploaded and not yet released, and their pixel bytes (atlas pages aside).</summary>
+    public int TexturesHeld => uploaded.Count;
+    public long TextureBytesHeld => uploaded.Values.Sum();
+    public int AtlasPages => atlas?.Pages ?? 0;
+
     static void SetFilter(uint id, int width, int height, bool smooth)
     {
         var t = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -281,8 +304,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Frees every texture and buffer this window made (before the window closes).</summary>
     internal void Release()
     {
-        foreach (var id in uploaded) Rlgl.UnloadTexture(id);
+        foreach (var id in uploaded.Keys) Rlgl.UnloadTexture(id);
         uploaded.Clear();
+        unloadLater.Clear();
         atlas?.Release();
         atlas = null;
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);

@@ -22,7 +22,7 @@ static class ArtPreparer
             if (store.Load<Sprite>(path) is { } sprite)
             {
                 sprite.GetTexture(sprite.Width * scale, sprite.Height * scale);
-                _ = sprite.HitTexture;
+                _ = sprite.HitMask;
             }
             else failed++;
             if (i % 10 == 9 || i == files.Count - 1) output.Write($"\rPreparing pictures for the window: {i + 1}/{files.Count}");

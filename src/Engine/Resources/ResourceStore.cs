@@ -48,6 +48,23 @@ public sealed class ResourceStore
         return value as T;
     }
 
+    /// <summary>
+    /// Releases the textures of every loaded picture outside <paramref name="inUse"/> (what the
+    /// loaded scenes show); a released picture is made again from the raster cache when it is
+    /// next drawn. Gives the number released.
+    /// </summary>
+    public int ReleasePicturesExcept(IReadOnlySet<Sprite> inUse)
+    {
+        var released = 0;
+        foreach (var value in cache.Values)
+            if (value is Sprite sprite && sprite.IsLoaded && !inUse.Contains(sprite))
+            {
+                sprite.Release();
+                released++;
+            }
+        return released;
+    }
+
     public TemplateAsset? LoadTemplate(string path) => Load<TemplateAsset>(path);
     public string? LoadText(string path) => Load<TextAsset>(path)?.Text;
 
@@ -112,7 +129,9 @@ public sealed class ResourceStore
                 var png = Resolve(path, ".png", ".jpg");
                 if (png == null) return null;
                 var tex = Raster.DecodePng(png, path);
-                return tex == null ? null : new Sprite(path, tex);
+                if (tex == null) return null;
+                tex.Reload = () => Raster.DecodePng(png, path)?.Pixels;
+                return new Sprite(path, tex);
             }
         }
         var size = Raster.SvgSize(svg);

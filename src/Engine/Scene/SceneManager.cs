@@ -60,7 +60,29 @@ public sealed class SceneManager
         TemplateInstantiator.InstantiateScene(template, ActiveScene);
         op.IsDone = true;
         SceneLoaded?.Invoke(ActiveScene);
+        ReleaseUnusedPictures();
         return true;
+    }
+
+    /// <summary>
+    /// Lets go of the textures of pictures that no object of a loaded scene shows (the old scene's,
+    /// mostly): a scene change should not leave the last scene's pictures on the GPU and in memory.
+    /// A picture released here is made again from the raster cache when something draws it.
+    /// </summary>
+    public int ReleaseUnusedPictures()
+    {
+        var inUse = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var scene in LoadedScenes)
+            foreach (var root in scene.Roots)
+                if (!root.IsDestroyed) CollectPictures(root, inUse);
+        return World.Current.Resources.ReleasePicturesExcept(inUse);
+    }
+
+    static void CollectPictures(GameObject go, HashSet<Sprite> into)
+    {
+        foreach (var c in go.AllComponents)
+            if (!c.IsDestroyed && c is IShowsPictures user) user.CollectPictures(into);
+        foreach (var child in go.Transform.ChildList) CollectPictures(child.GameObject, into);
     }
 
     internal void MoveToPersistent(GameObject go)

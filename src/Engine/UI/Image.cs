@@ -5,7 +5,7 @@ namespace Pagesleuth.Engine.UI;
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>A picture (or a flat rectangle without one), with fill amount and alpha hit threshold.</summary>
-public class Image : Graphic
+public class Image : Graphic, IShowsPictures
 {
     public Sprite? sprite;
     public bool preserveAspect;
@@ -107,10 +107,15 @@ public class Image : Graphic
         if (alphaHitTestMinimumThreshold > 1) return false;
         var r = DrawRect();
         if (!r.Contains(local)) return false;
-        var tex = sprite.HitTexture;
-        if (tex == null) return true;
+        var mask = sprite.HitMask;
+        if (mask == null) return true;
         var u = (local.X - r.X) / r.Width;
         var v = 1 - (local.Y - r.Y) / r.Height;
-        return tex.AlphaAt(u, v) >= alphaHitTestMinimumThreshold;
+        return mask.AlphaAt(u, v) >= alphaHitTestMinimumThreshold;
+    }
+
+    public void CollectPictures(ICollection<Sprite> into)
+    {
+        if (sprite != null) into.Add(sprite);
     }
 }

@@ -18,7 +18,7 @@ public sealed class AnimationInfo
 /// A frame-by-frame animation at 12 frames per second, played section by section; the last
 /// section goes on by its loop type after the routine has ended.
 /// </summary>
-public class Animation2DImage : Component
+public class Animation2DImage : Component, IShowsPictures
 {
     /// <summary>Frames per second.</summary>
     public const int DELTA = 12;
@@ -37,6 +37,12 @@ public class Animation2DImage : Component
     public bool play;
 
     protected override void Awake() => img ??= GetComponent<Image>();
+
+    /// <summary>The frames stay loaded while the object is in a loaded scene, not only the one showing.</summary>
+    public void CollectPictures(ICollection<Sprite> into)
+    {
+        foreach (var f in frames) if (f != null) into.Add(f);
+    }
 
     protected override void Start()
     {

@@ -7,7 +7,7 @@ namespace Pagesleuth.Game;
 /// Eyes that blink now and then: one frame is an eyelid overlay flashed for 0.1 s; two or more
 /// frames run from open to closed and back in about 0.2 s.
 /// </summary>
-public class BlinkEyes : Component
+public class BlinkEyes : Component, IShowsPictures
 {
 
     public List<Sprite?> eyesPatch = new();
@@ -15,6 +15,12 @@ public class BlinkEyes : Component
     public bool Blinking = true;
 
     protected override void Awake() => image ??= GetComponent<Image>();
+
+    /// <summary>The frames stay loaded while the object is in a loaded scene, not only the one showing.</summary>
+    public void CollectPictures(ICollection<Sprite> into)
+    {
+        foreach (var f in eyesPatch) if (f != null) into.Add(f);
+    }
 
     protected override void OnEnable()
     {
