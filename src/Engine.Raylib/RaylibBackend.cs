@@ -13,7 +13,13 @@ public sealed record RaylibWindowOptions
     /// <summary>An invisible window (tests and benchmarks still draw and read it back).</summary>
     public bool Hidden { get; init; }
     public bool VSync { get; init; } = true;
-    public bool Multisample { get; init; } = true;
+    /// <summary>
+    /// 4× multisampling. Off by default: the pictures and glyphs come anti-aliased from their
+    /// rasters, so only the outer edge of a rotated picture that fills its rectangle would gain,
+    /// and it costs about 100 ms of the window's opening, a larger framebuffer and the GL's time
+    /// on every frame.
+    /// </summary>
+    public bool Multisample { get; init; }
     /// <summary>False leaves the sound device closed (tests that only look).</summary>
     public bool Audio { get; init; } = true;
     /// <summary>A player's window: sized to the monitor (portrait, most of its height), centred, its place remembered.</summary>

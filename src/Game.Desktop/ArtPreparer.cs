@@ -31,6 +31,7 @@ static class ArtPreparer
         var dropped = DropUnused(store.RasterCacheFolder, files.Select(f =>
             Path.GetRelativePath(store.AssetsRoot, f)[..^".svg".Length].Replace(Path.DirectorySeparatorChar, '_')).ToHashSet());
         if (dropped > 0) output.WriteLine($"Removed {dropped} cached pictures no picture of the assets uses any more");
+        RasterCache.Trim(store.RasterCacheFolder, RasterCache.LimitOf(store.RasterCacheFolder));
         return 0;
     }
 

@@ -70,9 +70,19 @@ public static class Raster
             if (File.Exists(cached))
             {
                 var t = DecodePng(cached, System.IO.Path.GetFileName(file));
-                if (t != null) return t;
+                if (t != null) { RasterCache.Touch(cached); return t; }
             }
         }
+        return RasterizeFresh(file, w, h, cacheDir, cached);
+    }
+
+    /// <summary>
+    /// Draws the SVG through the SVG library and writes the cache entry. Kept apart from the cache
+    /// lookup so that a start whose rasters are all cached never loads the SVG library at all.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Texture2D? RasterizeFresh(string file, int w, int h, string? cacheDir, string? cached)
+    {
         try
         {
             using var svg = new SKSvg();
@@ -99,6 +109,7 @@ public static class Raster
                     using (var fs = File.Create(tmp)) data.SaveTo(fs);
                     File.Move(tmp, cached, true);
                     DropOlderVersions(cached);
+                    RasterCache.Added(cacheDir!, new FileInfo(cached).Length);
                 }
                 catch (Exception e) { Log.Error($"art cache not written ({cacheDir}): {e.Message}"); }
             }

@@ -110,3 +110,79 @@ public sealed class RasterTests : IDisposable
         Assert.Null(Raster.DecodePng(Path.Combine(dir, "bad.png"), "bad"));
     }
 }
+
+/// <summary>The raster cache stays within its size: the least recently used entries go first, and unfinished writes are cleared away.</summary>
+public sealed class RasterCacheBoundTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "pagesleuth-rcache-" + Guid.NewGuid().ToString("N"));
+
+    public RasterCacheBoundTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    string Entry(string name, int bytes, double hoursAgo)
+    {
+        var f = Path.Combine(dir, name);
+        File.WriteAllBytes(f, new byte[bytes]);
+        File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddHours(-hoursAgo));
+        return f;
+    }
+
+    static string[] Left(string dir) => Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    [Fact]
+    public void Over_its_limit_the_folder_loses_its_least_recently_used_entries_down_to_three_quarters()
+    {
+        Entry("a-64x64-0000000000000001.png", 300, hoursAgo: 50);
+        Entry("b-64x64-0000000000000002.png", 300, hoursAgo: 40);
+        Entry("c-64x64-0000000000000003.png", 300, hoursAgo: 30);
+        Entry("d-64x64-0000000000000004.png", 300, hoursAgo: 1);
+        Entry("notes.txt", 5000, hoursAgo: 99);                  // not the cache's: left alone
+        Entry("e-64x64-0000000000000005.png.tmp123", 10, 5);      // a write that never finished
+        Entry("f-64x64-0000000000000006.png.tmp456", 10, 0);      // one still being written
+
+        // Within the limit nothing but the old leftover goes.
+        Assert.Equal(1200, RasterCache.Trim(dir, 1200));
+        Assert.Equal(new[] { "a-64x64-0000000000000001.png", "b-64x64-0000000000000002.png", "c-64x64-0000000000000003.png",
+            "d-64x64-0000000000000004.png", "f-64x64-0000000000000006.png.tmp456", "notes.txt" }, Left(dir));
+
+        // Over it: the oldest go until 3/4 of 1000 is reached.
+        Assert.Equal(600, RasterCache.Trim(dir, 1000));
+        Assert.Equal(new[] { "c-64x64-0000000000000003.png", "d-64x64-0000000000000004.png", "f-64x64-0000000000000006.png.tmp456", "notes.txt" }, Left(dir));
+    }
+
+    [Fact]
+    public void A_raster_read_from_the_cache_counts_as_used_and_outlives_newer_unused_ones_when_a_write_overflows_it()
+    {
+        const string body = "<rect x=\"1\" y=\"1\" width=\"10\" height=\"5\" fill=\"#336699\"/>";
+        var svg = Path.Combine(dir, "door.svg");
+        File.WriteAllText(svg, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"12\" height=\"8\" viewBox=\"0 0 12 8\">{body}</svg>");
+        var cache = Path.Combine(dir, "raster");
+        // A large entry left by an earlier run, used two days ago.
+        Directory.CreateDirectory(cache);
+        var stale = Path.Combine(cache, "stale-24x16-00000000000000AA.png");
+        File.WriteAllBytes(stale, new byte[10_000]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddDays(-2));
+        // This picture's raster, last used three days ago.
+        Raster.RasterizeSvg(svg, 24, 16, cache, "Art/door");
+        var door = Raster.CacheFile(svg, 24, 16, cache, "Art/door")!;
+        File.SetLastWriteTimeUtc(door, DateTime.UtcNow.AddDays(-3));
+
+        Raster.RasterizeSvg(svg, 24, 16, cache, "Art/door"); // a hit: the entry was used just now
+        Assert.True(File.GetLastWriteTimeUtc(door) > DateTime.UtcNow.AddHours(-1));
+
+        try
+        {
+            // Full to the brim: the next raster written pushes out the least recently used.
+            RasterCache.SetLimit(cache, 10_000 + new FileInfo(door).Length);
+            Raster.RasterizeSvg(svg, 36, 24, cache, "Art/door");
+        }
+        finally { RasterCache.SetLimit(cache, null); }
+        Assert.True(File.Exists(door));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(Raster.CacheFile(svg, 36, 24, cache, "Art/door")));
+    }
+}
