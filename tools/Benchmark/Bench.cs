@@ -24,6 +24,8 @@ public interface IBenchmarkPart
     double Measure();
     /// <summary>What a reader needs to read the figure (what was drawn, the device's buffer), after the runs.</summary>
     string? Note => null;
+    /// <summary>The floor part this figure is shown as a multiple of (a bare window's), or null.</summary>
+    string? Floor => null;
 }
 
 public sealed class BenchOptions
@@ -107,22 +109,25 @@ public static class Table
 {
     public static string Render(IReadOnlyList<PartResult> results, int runs)
     {
-        var rows = new List<string[]> { new[] { "part", "median", "target", "", "runs (min … max)" } };
+        var rows = new List<string[]> { new[] { "part", "median", "× floor", "target", "", "runs (min … max)" } };
+        var floors = results.Where(r => r.Skipped == null && r.Samples.Count > 0).ToDictionary(r => r.Part.Name, r => r.Median);
+        string Target(IBenchmarkPart p) => double.IsPositiveInfinity(p.Target) ? "-" : $"≤ {Format(p.Target)} {p.Unit}";
         foreach (var r in results)
         {
             if (r.Skipped != null)
             {
-                rows.Add(new[] { r.Part.Title, "n/a", $"≤ {Format(r.Part.Target)} {r.Part.Unit}", "-", r.Skipped });
+                rows.Add(new[] { r.Part.Title, "n/a", "", Target(r.Part), "-", r.Skipped });
                 continue;
             }
+            var ratio = r.Part.Floor is { } f && floors.TryGetValue(f, out var floor) && floor > 0 ? $"{Format(r.Median / floor)}×" : "";
             rows.Add(new[]
             {
-                r.Part.Title, $"{Format(r.Median)} {r.Part.Unit}", $"≤ {Format(r.Part.Target)} {r.Part.Unit}",
+                r.Part.Title, $"{Format(r.Median)} {r.Part.Unit}", ratio, Target(r.Part),
                 r.Met ? "ok" : "OVER", $"{r.Samples.Count} ({Format(r.Samples.Min())} … {Format(r.Samples.Max())})",
             });
         }
-        var widths = Enumerable.Range(0, 5).Select(c => rows.Max(row => row[c].Length)).ToArray();
-        var lines = rows.Select(row => string.Join("  ", row.Select((cell, c) => c is 1 or 2 ? cell.PadLeft(widths[c]) : cell.PadRight(widths[c]))).TrimEnd()).ToList();
+        var widths = Enumerable.Range(0, 6).Select(c => rows.Max(row => row[c].Length)).ToArray();
+        var lines = rows.Select(row => string.Join("  ", row.Select((cell, c) => c is 1 or 2 or 3 ? cell.PadLeft(widths[c]) : cell.PadRight(widths[c]))).TrimEnd()).ToList();
         lines.Insert(1, new string('-', lines[0].Length));
         foreach (var r in results)
             if (r.Skipped == null && r.Part.Note is { } note) lines.Add($"  {r.Part.Name}: {note}");
@@ -137,16 +142,24 @@ public static class BenchmarkParts
     /// <summary>Every part, in the order of the table. New parts (chapter load, title start …) go here.</summary>
     public static IEnumerable<IBenchmarkPart> All(BenchOptions o)
     {
+        // The floor first: the figures after it that name it show their multiple of it.
+        yield return new FloorPart(FloorPart.FirstFrame);
+        yield return new FloorPart(FloorPart.IdleCpu);
+        yield return new FloorPart(FloorPart.Memory);
         yield return new FirstFramePart(o.DesktopDll, windowed: true);
         yield return new FirstFramePart(o.DesktopDll, windowed: false);
         yield return new TitleReadyPart(o.DesktopDll, windowed: true);
         yield return new TitleReadyPart(o.DesktopDll, windowed: false);
         // Headless draws nothing, so it rasterizes nothing: the empty cache only counts in the window.
         yield return new TitleReadyColdPart(o.DesktopDll, windowed: true);
+        yield return new ReturningStartPart(o.DesktopDll);
+        yield return new IdleTitleCpuPart(o.DesktopDll);
+        yield return new PlaythroughMemoryPart(o.DesktopDll);
         yield return new FrameCpuPart(windowed: false);
         // These open and close a window of their own per run: before the part that keeps one open.
         yield return new ChapterLoadPart(windowed: true);
         yield return new ChapterLoadPart(windowed: false);
+        yield return new ChapterLoadPart(windowed: true, ChapterLoadPart.Heaviest());
         yield return new ChapterFramePart(windowed: true);
         yield return new ChapterFramePart(windowed: false);
         yield return new FrameCpuPart(windowed: true);

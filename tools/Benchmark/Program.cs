@@ -3,6 +3,7 @@ using Pagesleuth.Benchmark;
 
 // Runs the benchmark parts and prints one table: the median of the runs of each part beside its target.
 // Usage: Pagesleuth.Benchmark [--runs N] [--only NAME[,NAME…]] [--desktop PATH-TO-Pagesleuth.dll] [--list]
+if (args is [FloorWindow.Option, var floorSeconds]) return FloorWindow.Run(double.Parse(floorSeconds, CultureInfo.InvariantCulture));
 var options = BenchOptions.Parse(args);
 if (options.Help)
 {

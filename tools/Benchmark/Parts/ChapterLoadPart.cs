@@ -11,12 +11,25 @@ namespace Pagesleuth.Benchmark;
 /// not yet loaded in this run, as for a player's first chapter); warm: JIT, disk cache and the
 /// rasterized-art cache are filled by the warm-up run.
 /// </summary>
-sealed class ChapterLoadPart(bool windowed) : IBenchmarkPart
+sealed class ChapterLoadPart(bool windowed, string chapter = ChapterBench.Chapter) : IBenchmarkPart
 {
     string? note;
 
-    public string Name => windowed ? "chapter-load" : "chapter-load-headless";
-    public string Title => windowed ? "chapter 1 from the title beyond its fades (window)" : "chapter 1 from the title beyond its fades (headless)";
+    /// <summary>The chapter whose template shows the most different pictures (the most to load), by its stage file.</summary>
+    public static string Heaviest()
+    {
+        var stages = Path.Combine(BenchWorld.RepoAssets, "Stages");
+        return Directory.EnumerateFiles(stages, "S*.json")
+            .Select(f => (key: Path.GetFileNameWithoutExtension(f), text: File.ReadAllText(f)))
+            .OrderByDescending(s => System.Text.RegularExpressions.Regex.Matches(s.text, "\"sprite\"\\s*:\\s*\"([^\"]+)\"").Select(m => m.Groups[1].Value).Distinct().Count())
+            .ThenByDescending(s => s.text.Length)
+            .First().key;
+    }
+
+    bool Default => chapter == ChapterBench.Chapter;
+
+    public string Name => (Default ? "chapter-load" : "chapter-load-heaviest") + (windowed ? "" : "-headless");
+    public string Title => $"{(Default ? "chapter 1" : $"chapter {chapter} (most pictures)")} from the title beyond its fades ({(windowed ? "window" : "headless")})";
     public double Target => 150;
     public string Unit => "ms";
     public string? Note => note;
@@ -36,11 +49,11 @@ sealed class ChapterLoadPart(bool windowed) : IBenchmarkPart
         try
         {
             clock.Start();
-            bench.Controller.LoadChapter(ChapterBench.Chapter);
+            bench.Controller.LoadChapter(chapter);
             Mark("LoadChapter");
             if (!bench.Controller.IsLoadingScene) throw new BenchmarkUnavailableException("LoadChapter started no scene change");
             var (seconds, frames) = bench.Paced(() => !bench.Controller.IsLoadingScene, clock);
-            if (SenarioBase.Current is not S101 { IsDestroyed: false }) throw new BenchmarkUnavailableException("chapter 1 did not open");
+            if (SenarioBase.Current is not { IsDestroyed: false } opened || opened.GetType().Name != chapter) throw new BenchmarkUnavailableException($"chapter {chapter} did not open");
             Mark("Ready");
             note = Describe(marks, frames);
             return (seconds - 2 * GlobalBehavior.SCENE_FADE_TIME) * 1000;

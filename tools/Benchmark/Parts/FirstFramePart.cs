@@ -16,6 +16,7 @@ sealed class FirstFramePart(string? desktopDll, bool windowed) : IBenchmarkPart
     public string Title => windowed ? "start to first frame (window, warm)" : "start to first frame (headless, warm)";
     public double Target => 1.0;
     public string Unit => "s";
+    public string? Floor => windowed ? FloorPart.FirstFrame : null;
 
     public string? CannotRun() => program.CannotRun(windowed);
 

@@ -9,7 +9,7 @@ namespace Pagesleuth.Benchmark;
 /// title logs that its reveal is over with the prompt waiting. Warm: the warm-up run fills the
 /// disk cache and the rasterized-art cache. The program is stopped once the line appears.
 /// </summary>
-sealed class TitleReadyPart(string? desktopDll, bool windowed) : IBenchmarkPart
+sealed class TitleReadyPart(string? desktopDll, bool windowed, string dataFolder = "title-ready") : IBenchmarkPart
 {
     readonly DesktopProgram program = new(desktopDll);
 
@@ -24,7 +24,7 @@ sealed class TitleReadyPart(string? desktopDll, bool windowed) : IBenchmarkPart
 
     public double Measure()
     {
-        var psi = program.StartInfo("title-ready", windowed);
+        var psi = program.StartInfo(dataFolder, windowed);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new BenchmarkUnavailableException("cannot start dotnet");
         _ = p.StandardError.ReadToEndAsync();
