@@ -201,18 +201,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// </summary>
     public float WaitForFrame(InputState input) => pacer.Wait(input);
 
-    /// <summary>The sound's level while another window has the focus: the music steps back, it does not stop.</summary>
-    public const float BackgroundVolume = 0.3f;
-    bool focused = true;
-
-    /// <summary>Ducks every sound while the window is in the background and brings it back with the focus.</summary>
-    void FollowFocus()
-    {
-        var now = Rl.IsWindowFocused();
-        if (now == focused) return;
-        focused = now;
-        if (audio.Available) Rl.SetMasterVolume(now ? 1f : BackgroundVolume);
-    }
+    /// <summary>Another window has the focus: the world turns the sound down or off (<see cref="BackgroundSound"/>).</summary>
+    public bool Focused => Rl.IsWindowFocused();
 
     /// <summary>Minimized: nothing of the game needs to run on where the player cannot see it.</summary>
     public bool Minimized => Rl.IsWindowMinimized();
@@ -220,7 +210,6 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Reads the window's input; true when something arrived (a move, a button, a key, text, the wheel).</summary>
     internal bool ReadInput(InputState input)
     {
-        FollowFocus();
         var before = (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
         if (RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
         audio.Update();

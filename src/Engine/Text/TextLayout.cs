@@ -6,7 +6,7 @@ namespace Pagesleuth.Engine.Typography;
 /// <summary>Everything a layout depends on; equal settings give an equal layout, so labels cache by it.</summary>
 public readonly record struct TextLayoutSettings(
     string Text, float FontSize, Rect Rect, TextAnchor Alignment, bool RichText, bool Wrap,
-    float LineSpacing, bool Bold, int FontVersion);
+    float LineSpacing, bool Bold, int FontVersion, bool NeutralLatin = false);
 
 /// <summary>One visible character placed in the label's local space (y up).</summary>
 public readonly record struct LaidChar(
@@ -83,11 +83,11 @@ public sealed class TextLayout
         var styles = Markup.Styles;
         var faces = new Font[n];
         var adv = new float[n];
+        var latin = FaceChoice.LatinRuns(cps, s.NeutralLatin);
         for (var i = 0; i < n; i++)
         {
-            var primary = styles[i].Bold ? Fonts.Bold : regular;
-            faces[i] = primary.ForCodepoint(cps[i]);
-            adv[i] = cps[i] == '\n' ? 0 : primary.Advance(cps[i], styles[i].Size);
+            faces[i] = Fonts.For(cps[i], styles[i].Bold, latin[i]);
+            adv[i] = cps[i] == '\n' ? 0 : faces[i].Advance(cps[i], styles[i].Size);
         }
         PreferredWidth = MeasureUnwrapped(cps, adv);
         var breaks = BreakLines(cps, adv, s.Wrap ? s.Rect.Width : float.PositiveInfinity);
