@@ -62,6 +62,10 @@ public static class Fonts
                 l = Font.Load(lf);
                 var latinBoldFace = FontLocator.LocateBold(lf, FontLocator.LatinFamily, needsChinese: false);
                 lb = latinBoldFace is { } lbf ? Font.Load(lbf) : Font.Load(lf, fakeBold: true);
+                // Capitals as tall as the CJK face's Latin ones, so English reads at the sizes
+                // the lettering was drawn for.
+                var scale = l.CapHeight > 0 && r.CapHeight > 0 ? Math.Clamp(r.CapHeight / l.CapHeight, 1f, 1.25f) : 1f;
+                l.SizeScale = lb.SizeScale = scale;
             }
             regular = r;
             bold = b;

@@ -46,6 +46,9 @@ public class FaceChoiceTests : IDisposable
         // An English ellipsis sits on the baseline in the Latin face; a Chinese one is centred and wider.
         var l = label.Layout.Characters;
         Assert.True(l[^2].Advance > l[5].Advance, "the CJK ellipsis takes a full square");
+        // Its capitals stand as tall as the CJK face's would at the label's size.
+        Assert.Equal(Fonts.Regular.CapHeight * 20, l[2].Size * latin.CapHeight, 1);
+        Assert.Equal(20f, l[8].Size);
     }
 
     [Fact]
