@@ -64,6 +64,13 @@ public sealed class Font : IDisposable
 
     public bool HasGlyph(int codepoint) => measure.ContainsGlyph(codepoint);
 
+    /// <summary>Word spaces at most <paramref name="fraction"/> of the size they are set at (a face with wide spaces).</summary>
+    internal void LimitSpace(float fraction)
+    {
+        var own = OwnAdvance(' ');
+        if (own > fraction) advances[' '] = fraction;
+    }
+
     /// <summary>The face that draws <paramref name="codepoint"/>: this one, or a system font that has it.</summary>
     public Font ForCodepoint(int codepoint)
     {

@@ -11,6 +11,8 @@ public static class Fonts
     static Font? regular, bold, latin, latinBold;
     static FontNotFoundException? failure;
     static bool reportedNoLatin;
+    /// <summary>A word space of the Latin face, as a fraction of the text's size.</summary>
+    const float LatinWordSpace = 0.25f;
     static readonly WorldField<bool> neutralLatin = new();
 
     /// <summary>
@@ -66,6 +68,10 @@ public static class Fonts
                 // the lettering was drawn for.
                 var scale = l.CapHeight > 0 && r.CapHeight > 0 ? Math.Clamp(r.CapHeight / l.CapHeight, 1f, 1.25f) : 1f;
                 l.SizeScale = lb.SizeScale = scale;
+                // Its own word spaces are wide (a third of the size); at the larger size they would
+                // leave holes in a bubble's short lines.
+                l.LimitSpace(LatinWordSpace / scale);
+                lb.LimitSpace(LatinWordSpace / scale);
             }
             regular = r;
             bold = b;
