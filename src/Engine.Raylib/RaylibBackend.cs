@@ -69,6 +69,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         windowed = CurrentWindowed();
         renderer = new RaylibRenderer(capture, DrawCursor);
         filter = new UnchangedFrameFilter(renderer) { Enabled = false, MustDraw = MustDraw };
+        RasterSettle.Shared.Reset();
         pacer = new FramePacer(this);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
     }
@@ -190,6 +191,15 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         if (readInput && RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
         audio.Update();
+        FollowSize();
+    }
+
+    /// <summary>Rasters held while the size changes; true (and the next frame drawn) once it settled.</summary>
+    bool FollowSize()
+    {
+        if (!RasterSettle.Shared.Update(ScreenSize, Rl.GetTime())) return false;
+        filter.Invalidate();
+        return true;
     }
 
     public float LastFrameSeconds => Rl.GetFrameTime();
@@ -213,7 +223,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
         var before = (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
         if (RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
         audio.Update();
-        if (Rl.IsWindowResized()) { filter.Invalidate(); return true; }
+        if (Rl.IsWindowResized()) { filter.Invalidate(); FollowSize(); return true; }
+        if (FollowSize()) return true;
         return before != (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
     }
 

@@ -48,7 +48,8 @@ public sealed class Sprite
     /// <summary>The texture used for alpha hit tests (a modest size is enough).</summary>
     public Texture2D? HitTexture => GetTexture(128, 128);
 
-    static readonly int[] Buckets = { 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048 };
+    // Up to a full-screen page on a 4K monitor (its 2160 rows) without scaling up.
+    static readonly int[] Buckets = { 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072 };
 
     static int Bucket(float px)
     {
