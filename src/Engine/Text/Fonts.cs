@@ -57,22 +57,7 @@ public static class Fonts
             var r = Font.Load(face);
             var boldFace = FontLocator.LocateBold(face);
             var b = boldFace is { } bf ? Font.Load(bf) : Font.Load(face, fakeBold: true);
-            var latinFace = FontLocator.LocateLatin();
-            Font? l = null, lb = null;
-            if (latinFace is { } lf)
-            {
-                l = Font.Load(lf);
-                var latinBoldFace = FontLocator.LocateBold(lf, FontLocator.LatinFamily, needsChinese: false);
-                lb = latinBoldFace is { } lbf ? Font.Load(lbf) : Font.Load(lf, fakeBold: true);
-                // Capitals as tall as the CJK face's Latin ones, so English reads at the sizes
-                // the lettering was drawn for.
-                var scale = l.CapHeight > 0 && r.CapHeight > 0 ? Math.Clamp(r.CapHeight / l.CapHeight, 1f, 1.25f) : 1f;
-                l.SizeScale = lb.SizeScale = scale;
-                // Its own word spaces are wide (a third of the size); at the larger size they would
-                // leave holes in a bubble's short lines.
-                l.LimitSpace(LatinWordSpace / scale);
-                lb.LimitSpace(LatinWordSpace / scale);
-            }
+            var (latinFace, l, lb) = LoadLatin(r);
             regular = r;
             bold = b;
             latin = l;
@@ -90,6 +75,32 @@ public static class Fonts
         {
             failure = e;
             throw;
+        }
+    }
+
+    /// <summary>The Latin faces sized to go with <paramref name="cjk"/>; nulls when there are none or they do not load.</summary>
+    static (FontFace? face, Font? regular, Font? bold) LoadLatin(Font cjk)
+    {
+        if (FontLocator.LocateLatin() is not { } face) return (null, null, null);
+        try
+        {
+            var l = Font.Load(face);
+            var boldFace = FontLocator.LocateBold(face, FontLocator.LatinFamily, needsChinese: false);
+            var lb = boldFace is { } bf ? Font.Load(bf) : Font.Load(face, fakeBold: true);
+            // Capitals as tall as the CJK face's Latin ones, so English reads at the sizes the
+            // lettering was drawn for.
+            var scale = l.CapHeight > 0 && cjk.CapHeight > 0 ? Math.Clamp(cjk.CapHeight / l.CapHeight, 1f, 1.25f) : 1f;
+            l.SizeScale = lb.SizeScale = scale;
+            // Its own word spaces are wide (a third of the size); at the larger size they would
+            // leave holes in a bubble's short lines.
+            l.LimitSpace(LatinWordSpace / scale);
+            lb.LimitSpace(LatinWordSpace / scale);
+            return (face, l, lb);
+        }
+        catch (FontNotFoundException e)
+        {
+            Log.Info(e.Message);
+            return (null, null, null);
         }
     }
 
