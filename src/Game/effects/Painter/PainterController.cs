@@ -19,7 +19,7 @@ public partial class PainterController : ModalDialogBehavior
     public const int DEFAULT_HEIGHT = 600;
     /// <summary>Sides a typed new board may have.</summary>
     public const int MIN_SIDE = 16;
-    public const int MAX_SIDE = 2048;
+    public const int MAX_SIDE = PaintingFiles.MAX_SIDE;
 
     public string? fileName;
     public RectTransform? boardContent;
@@ -171,7 +171,6 @@ public partial class PainterController : ModalDialogBehavior
         Log.Info("LOAD: " + (PaintingFiles.IsValidName(name) ? PaintingFiles.PathOf(name) : name));
         var refusal = PaintingFiles.Load(name, out var board);
         if (refusal != PaintingRefusal.None || board == null) return refusal;
-        if (board.Width > MAX_SIDE || board.Height > MAX_SIDE) return PaintingRefusal.TooBig;
         Show(board);
         fileName = name;
         NotesChanged = true;

@@ -26,6 +26,8 @@ public static class PaintingFiles
     public const string FOLDER_FORMAT = "{0}/Paintings";
     public const string FILE_FORMAT = "{0}/Paintings/note-{1}.png";
     public const int MAX_NAME_LENGTH = 40;
+    /// <summary>The largest picture a board takes, either side.</summary>
+    public const int MAX_SIDE = 2048;
     /// <summary>A larger file is no board of ours; it is refused before it is read.</summary>
     public const long MAX_FILE_BYTES = 64L * 1024 * 1024;
 
@@ -104,7 +106,7 @@ public static class PaintingFiles
                 || !header.AsSpan(12, 4).SequenceEqual("IHDR"u8)) return PaintingRefusal.NotPng;
             var w = BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(16));
             var h = BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(20));
-            if (w > PaintBoard.MaxSide || h > PaintBoard.MaxSide) return PaintingRefusal.TooBig;
+            if (w > MAX_SIDE || h > MAX_SIDE) return PaintingRefusal.TooBig;
             if (w == 0 || h == 0) return PaintingRefusal.Unreadable;
             var picture = Raster.DecodePng(path, "note-" + name);
             if (picture == null || picture.Width != w || picture.Height != h) return PaintingRefusal.Unreadable;
