@@ -64,7 +64,7 @@ public partial class PainterController : ModalDialogBehavior
         // The backdrop is where the page shows through, dimmed; a tap on it is no answer.
         SetEnableCloseOnHitBlankArea(false);
         coverLayerTags = null;
-        clearButton?.onClick.AddListener(() => { StartCoroutine(ClearRoutine()); PlaySound(SOUND_CLEAR); });
+        clearButton?.onClick.AddListener(() => { StartCoroutine(ClearRoutine()); GlobalBehavior.Instance?.PlaySE(SOUND_CLEAR); });
         eraser0Button?.onClick.AddListener(() => ChooseTool(Color.Clear, lineWidth0, true));
         eraser1Button?.onClick.AddListener(() => ChooseTool(Color.Clear, lineWidth1, true));
         pen0Button?.onClick.AddListener(() => ChooseTool(penColorSave, lineWidth0, true));
@@ -188,7 +188,7 @@ public partial class PainterController : ModalDialogBehavior
         if (refusal != PaintingRefusal.None) { fileName = before; Report(refusal, name); return; }
         Log.Info("SAVED.");
         SetStatus(SAVED_TEXT, name);
-        PlaySound(SOUND_PEN);
+        GlobalBehavior.Instance?.PlaySE(SOUND_PEN);
     }
 
     void OnLoadClicked()
@@ -199,7 +199,7 @@ public partial class PainterController : ModalDialogBehavior
         if (refusal != PaintingRefusal.None) { Report(refusal, name); return; }
         Log.Info("LOADED.");
         SetStatus(LOADED_TEXT, name);
-        PlaySound(SOUND_PEN);
+        GlobalBehavior.Instance?.PlaySE(SOUND_PEN);
     }
 
     void OnNewClicked()
@@ -212,7 +212,7 @@ public partial class PainterController : ModalDialogBehavior
         New(w, h);
         Log.Info("NEWED.");
         SetStatus(NEW_TEXT, w, h);
-        PlaySound(SOUND_CLEAR);
+        GlobalBehavior.Instance?.PlaySE(SOUND_CLEAR);
     }
 
     /// <summary>A whole number of pixels from <see cref="MIN_SIDE"/> to <see cref="MAX_SIDE"/>.</summary>
@@ -223,7 +223,7 @@ public partial class PainterController : ModalDialogBehavior
     {
         ChangePainter(color, width);
         if (keepWidth) lineWidthSave = width;
-        PlaySound(color.A <= 0 ? SOUND_ERASER : SOUND_PEN);
+        GlobalBehavior.Instance?.PlaySE(color.A <= 0 ? SOUND_ERASER : SOUND_PEN);
     }
 
     void Report(PaintingRefusal refusal, string name)
@@ -237,7 +237,7 @@ public partial class PainterController : ModalDialogBehavior
             case PaintingRefusal.Unreadable: SetStatus(UNREADABLE_TEXT); break;
             default: SetStatus(WRITE_FAILED_TEXT); break;
         }
-        GlobalBehavior.Instance?.PlaySE("di3");
+        GlobalBehavior.Instance?.PlaySE("click2");
     }
 
     object[] statusArgs = Array.Empty<object>();
@@ -309,5 +309,4 @@ public partial class PainterController : ModalDialogBehavior
         if (texture != null && boardContent != null && boardContent.SizeDelta.X <= 0) FitBoard();
     }
 
-    void PlaySound(string key) => GlobalBehavior.Instance?.PlaySE(key);
 }
