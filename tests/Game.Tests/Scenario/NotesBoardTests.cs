@@ -126,11 +126,25 @@ public class NotesBoardTests
         Assert.Equal((green, board.lineWidth1), (board.PenColor, board.PenWidth));
         f.Tap(Tools + "/Eraser0");
         Assert.Equal((0f, board.lineWidth0), (board.PenColor.A, board.PenWidth));
+        // The chosen tool wears the highlight; the others and every colour are plain.
+        foreach (var tool in new[] { "Pen0", "Pen1", "Eraser0", "Eraser1" })
+            Assert.Equal(tool == "Eraser0" ? PainterController.ChosenColor : Color.White, Face(f, tool + "/Body/Face"));
+        Assert.Equal(Color.White, Face(f, "Palette/Green/Ring"));
         f.Tap(Tools + "/Pen1");
         Assert.Equal((board.defaultColor, board.lineWidth1), (board.PenColor, board.PenWidth));
         // A palette colour keeps the width the last pen or eraser chose.
         f.Tap(Tools + "/Palette/Green");
         Assert.Equal((green, board.lineWidth1), (board.PenColor, board.PenWidth));
+        Assert.Equal(PainterController.ChosenColor, Face(f, "Palette/Green/Ring"));
+        Assert.Equal(PainterController.ChosenColor, Face(f, "Pen1/Body/Face"));
+    }
+
+    /// <summary>A tool's face as the board set it (the pointer's hover tint aside).</summary>
+    static Color Face(ChapterFixture f, string path)
+    {
+        f.Host.Input.MovePointer(new Vector2(-50, -50));
+        f.Host.Frames(2);
+        return f.Find(Tools + "/" + path).GetComponent<Graphic>()!.color;
     }
 
     [Theory]

@@ -88,6 +88,7 @@ public partial class PainterController : ModalDialogBehavior
                 palette.Add((button, color));
                 button.onClick.AddListener(() => ChooseTool(color, lineWidthSave, false));
             }
+        MarkTools();
     }
 
     protected override void OnEnable()
@@ -137,6 +138,23 @@ public partial class PainterController : ModalDialogBehavior
     {
         PenColor = color;
         PenWidth = width;
+        MarkTools();
+    }
+
+    /// <summary>The face of a chosen tool and the ring of the colour in use are the highlighter's yellow.</summary>
+    public static readonly Color ChosenColor = new(1f, 0.886f, 0.478f);
+
+    /// <summary>The tool that draws as the pen does now.</summary>
+    public Button? ChosenTool =>
+        PenColor.A <= 0 ? (PenWidth >= lineWidth1 ? eraser1Button : eraser0Button) : (PenWidth >= lineWidth1 ? pen1Button : pen0Button);
+
+    void MarkTools()
+    {
+        var chosen = ChosenTool;
+        foreach (var tool in new[] { pen0Button, pen1Button, eraser0Button, eraser1Button })
+            if (tool?.TargetGraphic is { } face) face.color = tool == chosen ? ChosenColor : Color.White;
+        foreach (var (button, color) in palette)
+            if (button.TargetGraphic is { } ring) ring.color = PenColor.A > 0 && color == PenColor ? ChosenColor : Color.White;
     }
 
     /// <summary>A new board of that size replaces the picture.</summary>
