@@ -28,9 +28,18 @@ public sealed class PaintBoard
     public static PaintBoard From(Texture2D picture)
     {
         var board = new PaintBoard(picture.Width, picture.Height, picture.Name);
-        picture.Pixels.AsSpan(0, board.Texture.Pixels.Length).CopyTo(board.Texture.Pixels);
-        board.dirty = true;
+        board.CopyFrom(picture);
         return board;
+    }
+
+    /// <summary>Replaces every pixel with the picture's, which must be the board's size.</summary>
+    public void CopyFrom(Texture2D picture)
+    {
+        if (picture.Width != Width || picture.Height != Height)
+            throw new ArgumentException($"a {picture.Width}×{picture.Height} picture on a {Width}×{Height} board", nameof(picture));
+        picture.Pixels.AsSpan(0, Texture.Pixels.Length).CopyTo(Texture.Pixels);
+        Stamps = 0;
+        dirty = true;
     }
 
     public Texture2D Texture { get; }

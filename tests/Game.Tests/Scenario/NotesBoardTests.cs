@@ -222,7 +222,7 @@ public class NotesBoardTests
         f.Host.Frames(2);
         f.Tap(Tools + "/Save");
         Assert.Equal(PaintingRefusal.None, PaintingFiles.Load("suspects 2", out var again));
-        Assert.All(Enumerable.Range(0, again!.Width), x => Assert.Equal(0f, again.PixelAt(x, 100).A));
+        Assert.All(Enumerable.Range(0, again!.Width), x => Assert.Equal(0, again.Pixels[(100 * again.Width + x) * 4 + 3]));
         Assert.Single(Directory.GetFiles(Path.Combine(f.DataDir, "Paintings")));
     }
 
@@ -354,6 +354,17 @@ public class NotesBoardTests
         board = OpenFromBar(f);
         Assert.Equal(drawn, board.texture!.Texture.Pixels);
         Assert.Equal(ChapterFixture.ChapterKey, board.NotesKey);
+
+        // Opening it again and again draws on the same few textures: the window keeps every texture it was given.
+        var textures = new HashSet<Texture2D>();
+        for (var i = 0; i < 4; i++)
+        {
+            Close(f);
+            board = OpenFromBar(f);
+            textures.Add(board.texture!.Texture);
+            Assert.Equal(drawn, board.texture.Texture.Pixels);
+        }
+        Assert.True(textures.Count <= 2, $"{textures.Count} textures for one board size");
 
         // Another chapter has notes of its own.
         Close(f);

@@ -60,10 +60,14 @@ public partial class PainterController
     public override void Close()
     {
         EndStroke();
-        if (NotesKey != null && NotesChanged && texture != null)
-        {
-            if (PaintingFiles.Save(NotesKey, texture) == PaintingRefusal.None) NotesChanged = false;
-        }
+        KeepNotes();
         base.Close();
+    }
+
+    /// <summary>Writes changed notes under the chapter key (also when the board goes with its scene or the program).</summary>
+    void KeepNotes()
+    {
+        if (NotesKey == null || !NotesChanged || texture == null) return;
+        if (PaintingFiles.Save(NotesKey, texture) == PaintingRefusal.None) NotesChanged = false;
     }
 }

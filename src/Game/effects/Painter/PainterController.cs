@@ -104,15 +104,45 @@ public partial class PainterController : ModalDialogBehavior
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        KeepNotes();
+        GiveBack(texture);
         texture = null;
         shownSprite = null;
     }
 
+    /// <summary>
+    /// Boards handed back by closed boards. The backend keeps a texture's GPU copy for as long as
+    /// the window lives, so a board of a size seen before is reused instead of made anew.
+    /// </summary>
+    static readonly WorldLocal<List<PaintBoard>> spareBoards = new(() => new List<PaintBoard>());
+    const int SPARE_BOARDS = 4;
+
+    static PaintBoard TakeBoard(int width, int height)
+    {
+        var spares = spareBoards.Value;
+        var i = spares.FindIndex(b => b.Width == width && b.Height == height);
+        if (i < 0) return new PaintBoard(width, height, "notes");
+        var board = spares[i];
+        spares.RemoveAt(i);
+        board.Clear();
+        return board;
+    }
+
+    static void GiveBack(PaintBoard? board)
+    {
+        if (board == null) return;
+        var spares = spareBoards.Value;
+        if (spares.Contains(board)) return;
+        spares.Add(board);
+        if (spares.Count > SPARE_BOARDS) spares.RemoveAt(0);
+    }
+
     /// <summary>A fresh board of that size, the pen back to its default colour and thin width.</summary>
-    public void Initialize(int width, int height) => Show(new PaintBoard(width, height, "notes"));
+    public void Initialize(int width, int height) => Show(TakeBoard(width, height));
 
     void Show(PaintBoard board)
     {
+        if (texture != board) GiveBack(texture);
         ChangePainter(defaultColor, lineWidth0);
         penColorSave = defaultColor;
         lineWidthSave = lineWidth0;
@@ -160,7 +190,6 @@ public partial class PainterController : ModalDialogBehavior
     /// <summary>A new board of that size replaces the picture.</summary>
     public void New(int width, int height)
     {
-        texture = null;
         Initialize(width, height);
         NotesChanged = true;
     }
@@ -187,8 +216,10 @@ public partial class PainterController : ModalDialogBehavior
     public PaintingRefusal Load(string name)
     {
         Log.Info("LOAD: " + (PaintingFiles.IsValidName(name) ? PaintingFiles.PathOf(name) : name));
-        var refusal = PaintingFiles.Load(name, out var board);
-        if (refusal != PaintingRefusal.None || board == null) return refusal;
+        var refusal = PaintingFiles.Load(name, out var picture);
+        if (refusal != PaintingRefusal.None || picture == null) return refusal;
+        var board = TakeBoard(picture.Width, picture.Height);
+        board.CopyFrom(picture);
         Show(board);
         fileName = name;
         NotesChanged = true;

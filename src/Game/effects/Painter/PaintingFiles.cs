@@ -87,12 +87,12 @@ public static class PaintingFiles
     }
 
     /// <summary>
-    /// Reads a picture into a new board. The header is checked first: a file that is not a PNG,
-    /// or whose picture is larger than a board may be, is refused without being decoded.
+    /// Reads a picture for a board. The header is checked first: a file that is not a PNG, or
+    /// whose picture is larger than a board may be, is refused without being decoded.
     /// </summary>
-    public static PaintingRefusal Load(string name, out PaintBoard? board)
+    public static PaintingRefusal Load(string name, out Texture2D? picture)
     {
-        board = null;
+        picture = null;
         if (!IsValidName(name)) return PaintingRefusal.BadName;
         var path = PathOf(name);
         if (!File.Exists(path)) return PaintingRefusal.NotFound;
@@ -108,9 +108,9 @@ public static class PaintingFiles
             var h = BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(20));
             if (w > MAX_SIDE || h > MAX_SIDE) return PaintingRefusal.TooBig;
             if (w == 0 || h == 0) return PaintingRefusal.Unreadable;
-            var picture = Raster.DecodePng(path, "note-" + name);
-            if (picture == null || picture.Width != w || picture.Height != h) return PaintingRefusal.Unreadable;
-            board = PaintBoard.From(picture);
+            var decoded = Raster.DecodePng(path, "note-" + name);
+            if (decoded == null || decoded.Width != w || decoded.Height != h) return PaintingRefusal.Unreadable;
+            picture = decoded;
             return PaintingRefusal.None;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
