@@ -424,6 +424,31 @@ public class NotesBoardTests
     }
 
     [Fact]
+    public void Scribbling_during_the_story_confirms_no_bubble()
+    {
+        using var f = new ChapterFixture();
+        f.Start(skipStory: false);
+        var first = f.Find("UICanvas/Scene/SFixture/SayDialogRoot/1").GetComponent<MainSayDialogBehavior>()!;
+        f.Require(() => !first.IsTyping && first.GameObject.ActiveInHierarchy, "bubble 1 did not finish typing");
+        f.Host.Key(PainterController.NotesBoardKey);
+        f.Require(() => f.Open<PainterController>() is { cg.interactable: true }, "N did not open the notes board during the story");
+        var board = f.Open<PainterController>()!;
+        for (var i = 0; i < 3; i++)
+        {
+            Stroke(f, board, new(0.2f, 0.2f + 0.2f * i), new(0.8f, 0.3f + 0.2f * i));
+            f.Host.TapAt(ChapterFixture.ScreenCentre);
+        }
+        f.Host.Wait(1f);
+        Close(f);
+        f.Host.Wait(0.5f);
+        Assert.True(first.GameObject.ActiveInHierarchy, "a stroke on the board confirmed the bubble under it");
+        Assert.False(f.Find("UICanvas/Scene/SFixture/SayDialogRoot/2").ActiveSelf);
+        // The story goes on with the next tap on the page.
+        f.TapScreen();
+        f.Require(() => f.Find("UICanvas/Scene/SFixture/SayDialogRoot/2").ActiveSelf, "the story did not go on after the board closed");
+    }
+
+    [Fact]
     public void N_and_the_back_key_close_the_board_but_N_typed_into_a_field_is_a_letter()
     {
         using var f = new ChapterFixture();
