@@ -52,7 +52,7 @@ public partial class PainterController : ModalDialogBehavior
     public string? NotesKey { get; private set; }
     /// <summary>Drawn on, cleared, renewed or loaded since the notes were last kept.</summary>
     public bool NotesChanged { get; private set; }
-    /// <summary>The id and arguments of the status line, so it reads in the current language.</summary>
+    /// <summary>The text id of what the status line says now.</summary>
     public int StatusId { get; private set; }
 
     Sprite? shownSprite;
@@ -194,7 +194,7 @@ public partial class PainterController : ModalDialogBehavior
         NotesChanged = true;
     }
 
-    /// <summary>Wipes the board (the frame after the button, as the pen's frame ends first).</summary>
+    /// <summary>Wipes the board to transparent; a stroke in progress ends with it.</summary>
     public IEnumerator<Wait> ClearRoutine()
     {
         EndStroke();
@@ -289,12 +289,9 @@ public partial class PainterController : ModalDialogBehavior
         GlobalBehavior.Instance?.PlaySE("click2");
     }
 
-    object[] statusArgs = Array.Empty<object>();
-
     void SetStatus(int id, params object[] args)
     {
         StatusId = id;
-        statusArgs = args;
         if (statusText == null) return;
         var format = TranslatorManager.Instance.Translate(id);
         statusText.text = args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args);
