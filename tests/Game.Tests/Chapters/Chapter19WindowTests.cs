@@ -8,8 +8,8 @@ namespace Pagesleuth.Game.Tests.Chapters;
 /// <summary>
 /// Chapter 19 in a real window, in both languages: every page as the story shows it, Mei's wardrobe
 /// open on her note, the found-item panels, the last page at each step of the makeover up to the
-/// moment Ming sees Lily, the clear dialog; then a run to the perm-and-lipstick ending and one with
-/// the heels wasted before the dress, each with its failed dialog. The pictures go to
+/// moment Ming sees Lily, the clear dialog; then a run to the perm-and-lipstick ending, the hint
+/// dialog's tabs and a run with the heels wasted before the dress, each ending with its failed dialog. The pictures go to
 /// artifacts/screenshots/ (chapter19-*.png); the checks read the colours that tell each look apart.
 /// </summary>
 public class Chapter19WindowTests
@@ -133,8 +133,29 @@ public class Chapter19WindowTests
         w.PlaceOn("19道具口红", 5, Lips);
         Failed(w, backend, $"chapter19-{lang}-failed-auntie.png");
 
-        // And once more: the heels before the dress are wasted, and Fu is judged as he is.
+        // And once more: first the hint tabs, then the heels before the dress are wasted, and Fu is
+        // judged as he is.
         w.Start(skipStory: true);
+        w.Click("UICanvas/Scene/TitleBar/Hint");
+        w.Require(() => w.Open<HintDialog>() != null, "the hint dialog did not open");
+        w.Host.Wait(0.8f);
+        w.Click("UICanvas/HintDialog/Window/Card/Block");
+        w.Host.Wait(0.3f);
+        Take(w, backend, $"chapter19-{lang}-hint-main.png");
+        var parts = TranslatorManager.Instance.Translate(9900319).Split('#');
+        for (var tab = 0; tab < 2; tab++)
+        {
+            w.Click(w.Find($"UICanvas/HintDialog/Window/Tabs/AC{tab}"));
+            w.Host.Wait(0.3f);
+            w.Click("UICanvas/HintDialog/Window/Card/Block");
+            w.Host.Wait(0.3f);
+            Take(w, backend, $"chapter19-{lang}-hint-ending{tab + 1}.png");
+            Assert.Equal(parts[tab + 1], w.Find("UICanvas/HintDialog/Window/Card/Desc").GetComponent<Pagesleuth.Engine.UI.Text>()!.text);
+        }
+        w.Click("UICanvas/HintDialog/Background");
+        w.Require(() => w.Open<HintDialog>() == null, "the hint dialog did not close");
+        w.Host.Wait(0.3f);
+
         w.ShowPage(3);
         w.Click(w.Page(3, Wardrobe));
         w.WaitIdle();
