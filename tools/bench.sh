@@ -6,7 +6,7 @@
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-PACKAGES=(fonts-noto-cjk fontconfig libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+PACKAGES=(fonts-noto-cjk fonts-comic-neue fontconfig libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
 # A virtual display only when there is no real one.
 [ -n "${DISPLAY:-}" ] || PACKAGES+=(xvfb xauth)
 # shellcheck source=tools/setup.sh

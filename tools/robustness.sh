@@ -7,7 +7,7 @@
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-PACKAGES=(fonts-noto-cjk fontconfig)
+PACKAGES=(fonts-noto-cjk fonts-comic-neue fontconfig)
 # shellcheck source=tools/setup.sh
 source tools/setup.sh
 

@@ -71,6 +71,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool Available { get; }
 
+    float master = 1f;
+    public float MasterVolume
+    {
+        get => master;
+        set
+        {
+            master = Math.Clamp(value, 0f, 1f);
+            if (Available && !disposed) Rl.SetMasterVolume(master);
+        }
+    }
+
     public IAudioVoice? Play(AudioClip clip, bool loop, float volume)
     {
         if (!Available || disposed) return null;

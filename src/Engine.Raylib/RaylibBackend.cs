@@ -75,6 +75,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         windowed = CurrentWindowed();
         renderer = new RaylibRenderer(capture, DrawCursor);
         filter = new UnchangedFrameFilter(renderer) { Enabled = false, MustDraw = MustDraw };
+        RasterSettle.Shared.Reset();
         pacer = new FramePacer(this);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
     }
@@ -196,6 +197,15 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         if (readInput && RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
         audio.Update();
+        FollowSize();
+    }
+
+    /// <summary>Rasters held while the size changes; true (and the next frame drawn) once it settled.</summary>
+    bool FollowSize()
+    {
+        if (!RasterSettle.Shared.Update(ScreenSize, Rl.GetTime())) return false;
+        filter.Invalidate();
+        return true;
     }
 
     public float LastFrameSeconds => Rl.GetFrameTime();
@@ -207,18 +217,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// </summary>
     public float WaitForFrame(InputState input) => pacer.Wait(input);
 
-    /// <summary>The sound's level while another window has the focus: the music steps back, it does not stop.</summary>
-    public const float BackgroundVolume = 0.3f;
-    bool focused = true;
-
-    /// <summary>Ducks every sound while the window is in the background and brings it back with the focus.</summary>
-    void FollowFocus()
-    {
-        var now = Rl.IsWindowFocused();
-        if (now == focused) return;
-        focused = now;
-        if (audio.Available) Rl.SetMasterVolume(now ? 1f : BackgroundVolume);
-    }
+    /// <summary>Another window has the focus: the world turns the sound down or off (<see cref="BackgroundSound"/>).</summary>
+    public bool Focused => Rl.IsWindowFocused();
 
     /// <summary>Minimized: nothing of the game needs to run on where the player cannot see it.</summary>
     public bool Minimized => Rl.IsWindowMinimized();
@@ -226,11 +226,11 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Reads the window's input; true when something arrived (a move, a button, a key, text, the wheel).</summary>
     internal bool ReadInput(InputState input)
     {
-        FollowFocus();
         var before = (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
         if (RaylibInput.Poll(input, ScreenSize)) FullScreen = !FullScreen;
         audio.Update();
-        if (Rl.IsWindowResized()) { filter.Invalidate(); return true; }
+        if (Rl.IsWindowResized()) { filter.Invalidate(); FollowSize(); return true; }
+        if (FollowSize()) return true;
         return before != (input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeysDown.Count, input.TypedText.Length, input.ScrollDelta);
     }
 

@@ -16,6 +16,8 @@ public interface IAudioDevice
     IAudioVoice? Play(AudioClip clip, bool loop, float volume);
     /// <summary>Called once a frame so looping and stream refills happen.</summary>
     void Update();
+    /// <summary>Scales every channel (the window in the background); the channels keep their own volumes.</summary>
+    float MasterVolume { get => 1f; set { } }
 }
 
 /// <summary>Plays nothing and records every request; the headless backend and tests use it.</summary>
@@ -43,4 +45,6 @@ public sealed class RecordingAudioDevice : IAudioDevice
     }
 
     public void Update() { }
+
+    public float MasterVolume { get; set; } = 1f;
 }

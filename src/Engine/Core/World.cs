@@ -89,6 +89,7 @@ public sealed class World
         Routines.Frame = FrameCount;
         Routines.Time += DeltaTime;
         Routines.RealTime += unscaledDt;
+        BackgroundSound.Follow(Backend);
 
         Scenes.ProcessPending(FrameCount);
         Lifecycle.RunPendingStarts();

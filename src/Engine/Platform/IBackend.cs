@@ -40,6 +40,9 @@ public interface IBackend
     /// there, within the screens it can reach.
     /// </summary>
     WindowPlacement? Placement { get => null; set { } }
+
+    /// <summary>The window has the keyboard focus (always, without a window).</summary>
+    bool Focused => true;
 }
 
 /// <summary>A window's place and size on the desktop in screen pixels, and its full-screen state.</summary>
@@ -62,4 +65,6 @@ public class NullBackend : IBackend
     /// <summary>What was put on the clipboard, oldest first.</summary>
     public readonly List<string> CopiedTexts = new();
     public bool CopyText(string text) { CopiedTexts.Add(text); return true; }
+    /// <summary>Tests send the window to the background and back with this.</summary>
+    public bool Focused { get; set; } = true;
 }

@@ -15,7 +15,7 @@ public sealed class CanvasRenderer
     internal void Render(World world, IRenderer renderer)
     {
         renderer.BeginFrame(ClearColor);
-        ctx.Begin(renderer, world.Backend.ScreenSize);
+        ctx.Begin(renderer, world.Backend.ScreenSize, RasterSettle.Shared);
         LastGraphicCount = 0;
         foreach (var (canvas, _) in SortedCanvases(world))
             DrawNode(canvas.GameObject, 1f);

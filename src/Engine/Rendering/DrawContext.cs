@@ -21,16 +21,22 @@ public sealed class DrawContext
     public Matrix3x2 Transform { get; internal set; }
     /// <summary>Screen pixels per local unit (for choosing raster sizes).</summary>
     public float PixelScale { get; internal set; }
+    /// <summary>
+    /// Raster pixels per screen pixel: pictures and letters are rasterized at <see cref="PixelScale"/>
+    /// times this (below 1 or above while a window's resize settles, else 1).
+    /// </summary>
+    public float RasterRatio { get; internal set; } = 1f;
     public float Alpha { get; internal set; } = 1f;
     public PixelRect? Clip => clips.Count > 0 ? clips.Peek() : null;
 
-    internal void Begin(IRenderer r, Vector2 screenSize)
+    internal void Begin(IRenderer r, Vector2 screenSize, RasterSettle? settle = null)
     {
         renderer = r;
         var box = Letterbox.Fit(screenSize);
         CanvasScale = box.Scale;
         ScreenOffset = box.Offset;
         CanvasToScreen = box.CanvasToWindow;
+        RasterRatio = settle?.RatioAt(box.Scale) ?? 1f;
         clips.Clear();
         count = 0;
         batchTexture = null;

@@ -94,7 +94,8 @@ public sealed class Sprite
         hitMaskMade = false;
     }
 
-    static readonly int[] Buckets = { 32, 48, 64, 96, HitBucket, 192, 256, 384, 512, 768, 1024, 1536, 2048 };
+    // Up to a full-screen page on a 4K monitor (its 2160 rows) without scaling up.
+    static readonly int[] Buckets = { 32, 48, 64, 96, HitBucket, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072 };
 
     static int Bucket(float px)
     {

@@ -72,8 +72,8 @@ public sealed class SkeletonGraphic : Graphic
             if (a.Sprite != null)
             {
                 var sprite = World.Current.Resources.Load<Sprite>(a.Sprite);
-                var px = a.Width * toLocal.M11 * ctx.PixelScale;
-                var tex = sprite?.GetTexture(px, a.Height * toLocal.M11 * ctx.PixelScale);
+                var px = a.Width * toLocal.M11 * ctx.PixelScale * ctx.RasterRatio;
+                var tex = sprite?.GetTexture(px, a.Height * toLocal.M11 * ctx.PixelScale * ctx.RasterRatio);
                 if (tex != null) ctx.Quad(tex, c[0], c[1], c[2], c[3], tint, Vector2.Zero, Vector2.One);
             }
             else if (a.Shape == "ellipse")

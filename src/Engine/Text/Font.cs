@@ -25,6 +25,8 @@ public sealed class Font : IDisposable
         Ascent = -m.Ascent / MeasureSize;
         Descent = m.Descent / MeasureSize;
         Leading = MathF.Max(0, m.Leading / MeasureSize);
+        XHeight = MathF.Max(0, m.XHeight / MeasureSize);
+        CapHeight = MathF.Max(0, m.CapHeight / MeasureSize);
         if (Ascent <= 0) Ascent = 0.88f;
         if (Descent <= 0) Descent = 0.12f;
     }
@@ -47,10 +49,27 @@ public sealed class Font : IDisposable
     /// <summary>Below the baseline, as a fraction of the font size (positive).</summary>
     public float Descent { get; }
     public float Leading { get; }
+    /// <summary>Height of a lowercase x, as a fraction of the font size (0 when the face does not say).</summary>
+    public float XHeight { get; }
+    /// <summary>Height of a capital letter, as a fraction of the font size (0 when the face does not say).</summary>
+    public float CapHeight { get; }
+
+    /// <summary>
+    /// Its letters are set this much larger than the text's size, so that a face with small
+    /// lowercase letters reads as large as the face beside it (1: as it is).
+    /// </summary>
+    public float SizeScale { get; internal set; } = 1f;
     /// <summary>Baseline to baseline at line spacing 1, as a fraction of the font size.</summary>
     public float LineHeight => Ascent + Descent + Leading;
 
     public bool HasGlyph(int codepoint) => measure.ContainsGlyph(codepoint);
+
+    /// <summary>Word spaces at most <paramref name="fraction"/> of the size they are set at (a face with wide spaces).</summary>
+    internal void LimitSpace(float fraction)
+    {
+        var own = OwnAdvance(' ');
+        if (own > fraction) advances[' '] = fraction;
+    }
 
     /// <summary>The face that draws <paramref name="codepoint"/>: this one, or a system font that has it.</summary>
     public Font ForCodepoint(int codepoint)

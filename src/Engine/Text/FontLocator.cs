@@ -5,11 +5,28 @@ namespace Pagesleuth.Engine.Typography;
 
 /// <summary>
 /// Finds the system's CJK font: the file given by --font or the font setting, else what
-/// fontconfig answers for Noto Sans CJK SC, else the places the usual packages put it.
+/// fontconfig answers for Noto Sans CJK SC, else the places the usual packages put it. Finds the
+/// Latin face English is set in the same way, without a fallback of its own.
 /// </summary>
 public static class FontLocator
 {
     public const string Family = "Noto Sans CJK SC";
+    /// <summary>The rounded, hand-lettered Latin family that goes with the comic pages.</summary>
+    public const string LatinFamily = "Comic Neue";
+    public const string LatinInstallHint = "install the Debian package fonts-comic-neue";
+
+    /// <summary>Where the Latin family's package puts it.</summary>
+    public static readonly IReadOnlyList<string> LatinKnownPaths = new[]
+    {
+        "/usr/share/fonts/opentype/comic-neue/ComicNeue-Regular.otf",
+        "/usr/share/fonts/truetype/comic-neue/ComicNeue-Regular.ttf",
+        "/usr/share/fonts/comic-neue/ComicNeue-Regular.otf",
+        "/usr/local/share/fonts/ComicNeue-Regular.ttf",
+        @"C:\Windows\Fonts\ComicNeue-Regular.ttf",
+    };
+
+    /// <summary>Looks nowhere for the Latin face (a system without it, in tests).</summary>
+    internal static bool LatinDisabled { get; set; }
 
     /// <summary>A font file chosen by the player (--font FILE or the setting); null for the system's.</summary>
     public static string? OverridePath { get; set; }
@@ -49,13 +66,25 @@ public static class FontLocator
         throw FontNotFoundException.Missing();
     }
 
+    /// <summary>The regular Latin face, or null when the system has none.</summary>
+    public static FontFace? LocateLatin()
+    {
+        if (LatinDisabled) return null;
+        if (QueryFontconfig(LatinFamily + ":style=Regular") is { } fc && IsFamily(fc, LatinFamily)) return fc;
+        foreach (var path in LatinKnownPaths)
+            if (File.Exists(path) && new FontFace(path, 0) is var face && IsFamily(face, LatinFamily)) return face;
+        return null;
+    }
+
     /// <summary>
     /// A real bold face to go with <paramref name="regular"/>: its sibling file (…-Bold.ttc) or
     /// fontconfig's bold match. Null means bold text is emboldened by the rasterizer instead.
     /// </summary>
-    public static FontFace? LocateBold(FontFace regular)
+    public static FontFace? LocateBold(FontFace regular) => LocateBold(regular, Family, needsChinese: true);
+
+    public static FontFace? LocateBold(FontFace regular, string defaultFamily, bool needsChinese)
     {
-        var family = FamilyOf(regular) ?? Family;
+        var family = FamilyOf(regular) ?? defaultFamily;
         foreach (var sibling in BoldSiblings(regular.File))
         {
             if (!File.Exists(sibling)) continue;
@@ -64,7 +93,7 @@ public static class FontLocator
         }
         // A font the player chose gets its own bold or none: fontconfig would bring a different design.
         if (!string.IsNullOrWhiteSpace(OverridePath)) return null;
-        if (QueryFontconfig(family + ":style=Bold") is { } fc && IsBold(fc) && CoversChinese(fc)) return fc;
+        if (QueryFontconfig(family + ":style=Bold") is { } fc && IsBold(fc) && (needsChinese ? CoversChinese(fc) : IsFamily(fc, family))) return fc;
         return null;
     }
 
@@ -117,6 +146,12 @@ public static class FontLocator
     {
         using var tf = SKTypeface.FromFile(face.File, face.Index);
         return tf != null && Font.Has(tf, '中') && Font.Has(tf, '的') && Font.Has(tf, '。');
+    }
+
+    static bool IsFamily(FontFace face, string family)
+    {
+        using var tf = SKTypeface.FromFile(face.File, face.Index);
+        return tf != null && string.Equals(tf.FamilyName, family, StringComparison.OrdinalIgnoreCase);
     }
 
     static bool IsBold(FontFace face)

@@ -10,7 +10,7 @@ namespace Pagesleuth.Engine.Typography;
 /// </summary>
 public sealed class GlyphMesh
 {
-    readonly record struct Key(TextLayout Layout, Matrix3x2 Transform, float PixelScale, float Alpha, Color Color,
+    readonly record struct Key(TextLayout Layout, Matrix3x2 Transform, float PixelScale, float RasterRatio, float Alpha, Color Color,
         Color OutlineColor, float OutlineWidth, int Shown, int AtlasGeneration);
 
     readonly List<Vertex> verts = new();
@@ -28,7 +28,7 @@ public sealed class GlyphMesh
 
     public void Draw(DrawContext ctx, TextLayout layout, Color color, Color outlineColor, float outlineWidth, int shown, CharacterEffects? effects = null)
     {
-        var k = new Key(layout, ctx.Transform, ctx.PixelScale, ctx.Alpha, color, outlineColor, outlineWidth, shown,
+        var k = new Key(layout, ctx.Transform, ctx.PixelScale, ctx.RasterRatio, ctx.Alpha, color, outlineColor, outlineWidth, shown,
             GlyphAtlas.Shared.Generation);
         if (key != k)
         {
@@ -89,7 +89,7 @@ public sealed class GlyphMesh
                       MathF.Abs(m.M11 + m.M22) < 1e-3f * m.M11;
         if (outlineWidth > 0 && outlineColor.A > 0)
         {
-            var stroke = Math.Max(1, (int)MathF.Round(outlineWidth * ctx.PixelScale));
+            var stroke = Math.Max(1, (int)MathF.Round(outlineWidth * ctx.PixelScale * ctx.RasterRatio));
             var outline = outlineColor.WithAlpha(outlineColor.A * color.A);
             for (var i = 0; i < shown; i++)
                 if (l.Characters[i].HasInk) Add(ctx, upright, l.Characters[i], i, stroke, outline, tintColorGlyphs: true);
@@ -108,8 +108,9 @@ public sealed class GlyphMesh
     void Add(DrawContext ctx, bool upright, LaidChar c, int index, int stroke, Color tint, bool tintColorGlyphs)
     {
         var wanted = c.Size * ctx.PixelScale;
-        var px = (int)MathF.Round(wanted);
-        if (px < 1) return;
+        var ratio = ctx.RasterRatio;
+        var px = (int)MathF.Round(wanted * ratio);
+        if (px < 1 || wanted < 0.5f) return;
         var g = GlyphAtlas.Shared.Get(c.Font, c.Codepoint, px, stroke, c.Italic);
         if (g.IsEmpty) return;
         var colour = g.IsColor && !tintColorGlyphs ? Color.White.WithAlpha(tint.A) : tint;
@@ -117,7 +118,7 @@ public sealed class GlyphMesh
         if ((rgba & 0xFF) == 0) return;
         if (!ReferenceEquals(g.Page, runPage)) { EndRun(); runPage = g.Page; }
         // Oversized text is rasterized at the atlas's limit and scaled up.
-        var scale = px == g.PixelSize ? 1f : wanted / g.PixelSize;
+        var scale = px == g.PixelSize && ratio == 1f ? 1f : wanted / g.PixelSize;
         Vector2 tl, tr, bl, br;
         if (upright && scale == 1f)
         {

@@ -6,7 +6,7 @@ namespace Pagesleuth.Engine.Typography;
 /// <summary>Everything a layout depends on; equal settings give an equal layout, so labels cache by it.</summary>
 public readonly record struct TextLayoutSettings(
     string Text, float FontSize, Rect Rect, TextAnchor Alignment, bool RichText, bool Wrap,
-    float LineSpacing, bool Bold, int FontVersion);
+    float LineSpacing, bool Bold, int FontVersion, bool NeutralLatin = false);
 
 /// <summary>One visible character placed in the label's local space (y up).</summary>
 public readonly record struct LaidChar(
@@ -61,7 +61,8 @@ public sealed class TextLayout
         if ((uint)index >= (uint)chars.Length)
             throw new ArgumentOutOfRangeException(nameof(index), $"character {index} of {chars.Length}");
         var c = chars[index];
-        return new Rect(c.X, c.Baseline - descent * c.Size, c.Advance, (ascent + descent) * c.Size);
+        var size = c.Size / c.Font.SizeScale; // the line's size, whatever the face
+        return new Rect(c.X, c.Baseline - descent * size, c.Advance, (ascent + descent) * size);
     }
 
     /// <summary>The id of the link under <paramref name="local"/>, or null.</summary>
@@ -83,11 +84,11 @@ public sealed class TextLayout
         var styles = Markup.Styles;
         var faces = new Font[n];
         var adv = new float[n];
+        var latin = FaceChoice.LatinRuns(cps, s.NeutralLatin);
         for (var i = 0; i < n; i++)
         {
-            var primary = styles[i].Bold ? Fonts.Bold : regular;
-            faces[i] = primary.ForCodepoint(cps[i]);
-            adv[i] = cps[i] == '\n' ? 0 : primary.Advance(cps[i], styles[i].Size);
+            faces[i] = Fonts.For(cps[i], styles[i].Bold, latin[i]);
+            adv[i] = cps[i] == '\n' ? 0 : faces[i].Advance(cps[i], styles[i].Size * faces[i].SizeScale);
         }
         PreferredWidth = MeasureUnwrapped(cps, adv);
         var breaks = BreakLines(cps, adv, s.Wrap ? s.Rect.Width : float.PositiveInfinity);
@@ -187,7 +188,7 @@ public sealed class TextLayout
             for (var i = a; i < b; i++)
             {
                 var st = styles[i];
-                chars[i] = new LaidChar(cps[i], faces[i], st.Size, x, baseline, adv[i], st.Color, st.Italic, k, st.Link);
+                chars[i] = new LaidChar(cps[i], faces[i], st.Size * faces[i].SizeScale, x, baseline, adv[i], st.Color, st.Italic, k, st.Link);
                 x += adv[i];
             }
             lines[k] = new TextLine(a, b, x0, lineW[k], baseline, lineAsc[k], lineDesc[k]);

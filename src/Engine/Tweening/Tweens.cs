@@ -29,6 +29,14 @@ public static class Tweens
     }
     internal static Random Random => local.Value.Random;
 
+    /// <summary>
+    /// Asked when a shake or punch starts: true keeps it still (the player asked for reduced
+    /// motion). The tween still runs its time, so whatever waits for it goes on as before.
+    /// </summary>
+    public static Func<bool>? ShakesStilled { get; set; }
+
+    internal static bool StillShakes => ShakesStilled?.Invoke() == true;
+
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         To(getter, setter, end, duration, FloatPlugin.Instance);
 

@@ -48,7 +48,7 @@ public class Image : Graphic, IShowsPictures
         Texture2D? tex = null;
         if (sprite != null)
         {
-            tex = sprite.GetTexture(r.Width * ctx.PixelScale, r.Height * ctx.PixelScale);
+            tex = sprite.GetTexture(r.Width * ctx.PixelScale * ctx.RasterRatio, r.Height * ctx.PixelScale * ctx.RasterRatio);
             if (tex == null) return;
         }
         if (fillAmount >= 1 || fillMethod == FillMethod.Radial360 && fillAmount >= 1)

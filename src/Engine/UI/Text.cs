@@ -45,7 +45,7 @@ public sealed class Text : Graphic
         get
         {
             var s = new TextLayoutSettings(text ?? "", fontSize, Transform.Rect, alignment, richText, wrap,
-                lineSpacing, bold, FontVersion());
+                lineSpacing, bold, FontVersion(), Fonts.NeutralLatin);
             if (layout == null || layout.Settings != s)
             {
                 layout = TextLayout.Build(s);

@@ -23,6 +23,14 @@ public sealed class GlobalSetting
 
     static readonly WorldField<GlobalSetting> instance = new();
 
+    // Every shake of the engine, and the sound when the window goes to the background, ask the
+    // current player's settings.
+    static GlobalSetting()
+    {
+        Engine.Tweening.Tweens.ShakesStilled = () => MotionReduced;
+        BackgroundSound.MuteWanted = () => Instance?.muteInBackground == true;
+    }
+
     public static GlobalSetting? Instance => instance.Value;
     public static void ReplaceInstance(GlobalSetting? value) => instance.Value = value;
 

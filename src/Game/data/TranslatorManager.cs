@@ -14,6 +14,8 @@ public sealed class TranslatorManager : Singleton<TranslatorManager>
     public void Reset(LanguageSupported language)
     {
         TargetDict = new Dictionary<int, string>();
+        // Digits and marks standing alone follow the language's own letters.
+        Engine.Typography.Fonts.NeutralLatin = language is LanguageSupported.EN or LanguageSupported.SP or LanguageSupported.FR or LanguageSupported.PO;
         try
         {
             TargetDict = CsvUtils.ImportTranslation(language.ToString(), language);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.Tweening;
+using Pagesleuth.Engine.UI;
 
 namespace Pagesleuth.Game;
 
 /// <summary>
 /// Four panels that close in from the screen's edges and open again in a spiral, each turning a
-/// quarter turn counter-clockwise while moving out to a radius of 640.
+/// quarter turn counter-clockwise while moving out to a radius of 640. With reduce motion the
+/// closed shutter only fades in and out where it stands.
 /// </summary>
 public class ShutterScreenTransitionBehavior : ScreenTransitionBehavior
 {
@@ -24,8 +26,43 @@ public class ShutterScreenTransitionBehavior : ScreenTransitionBehavior
 
     IEnumerable<RectTransform> Panels => new[] { Up, Down, Right, Left }.Where(p => p != null)!;
 
+    CanvasGroup Group => GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+
     public override IEnumerator<Wait> FadeIn(float dur, Action? onComplete = null)
     {
+        if (GlobalSetting.MotionReduced) return Fade(0f, 1f, dur, onComplete);
+        return CloseIn(dur, onComplete);
+    }
+
+    public override IEnumerator<Wait> FadeOut(float dur, Action? onComplete = null)
+    {
+        if (GlobalSetting.MotionReduced) return Fade(1f, 0f, dur, onComplete);
+        return SpiralOut(dur, onComplete);
+    }
+
+    /// <summary>The shutter closed where it stands, its panels fading together.</summary>
+    IEnumerator<Wait> Fade(float from, float to, float dur, Action? onComplete)
+    {
+        foreach (var p in Panels)
+        {
+            p.GameObject.SetActive(true);
+            p.AnchoredPosition = Vector2.Zero;
+            p.LocalRotation = 0f;
+        }
+        var group = Group;
+        group.Alpha = from;
+        finish = false;
+        Utils.EnableInput(false);
+        if (dur > 0) yield return Wait.For(group.DOFade(to, dur).SetEase(Ease.Linear).WaitForCompletion());
+        group.Alpha = to;
+        Utils.EnableInput(true);
+        finish = true;
+        onComplete?.Invoke();
+    }
+
+    IEnumerator<Wait> CloseIn(float dur, Action? onComplete)
+    {
+        if (GetComponent<CanvasGroup>() is { } g) g.Alpha = 1f;
         foreach (var p in Panels) p.GameObject.SetActive(true);
         Place(Up, new(0, 360)); Place(Down, new(0, -360)); Place(Right, new(640, 0)); Place(Left, new(-640, 0));
         var seq = Tweens.Sequence();
@@ -41,8 +78,9 @@ public class ShutterScreenTransitionBehavior : ScreenTransitionBehavior
         onComplete?.Invoke();
     }
 
-    public override IEnumerator<Wait> FadeOut(float dur, Action? onComplete = null)
+    IEnumerator<Wait> SpiralOut(float dur, Action? onComplete)
     {
+        if (GetComponent<CanvasGroup>() is { } g) g.Alpha = 1f;
         float t = 0, r = 0;
         var v = SpiralRadius / dur;
         var w = MathF.PI / 2 / dur;

@@ -10,7 +10,7 @@ namespace Pagesleuth.Game;
 /// ride a wave, &lt;link="neon"&gt; ones pulse between two colours; spans and effects mix freely in
 /// one text. Every step starts from the label's untouched glyphs (the label applies the moves when
 /// it draws), so nothing drifts; a new text or layout brings new spans at the next step. A label
-/// without such spans is never touched.
+/// without such spans is never touched. Reduce motion keeps jitter spans still.
 /// </summary>
 public sealed class TMPVertexEffect : Component
 {
@@ -91,8 +91,11 @@ public sealed class TMPVertexEffect : Component
             foreach (var span in infos)
             {
                 if (span.Id != JITTER) continue;
+                // A player who asked for a still screen reads the shout as it stands.
+                var still = GlobalSetting.MotionReduced;
                 foreach (var i in Visible(span))
                 {
+                    if (still) { effects.SetTransform(i, Vector2.Zero, 0f); continue; }
                     var move = new Vector2(Range(-1, 1) * JitterCurveScale, Range(-1, 1) * JitterCurveScale);
                     effects.SetTransform(i, move, Range(-5, 5) * JitterAngleMultiplier);
                 }

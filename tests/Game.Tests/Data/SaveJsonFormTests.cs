@@ -46,6 +46,8 @@ public class SaveJsonFormTests
             "  \"windowHeight\": 0,",
             "  \"textSpeed\": 1,",
             "  \"autoAdvance\": false,",
+            "  \"reduceMotion\": false,",
+            "  \"muteInBackground\": false,",
         };
         expected.AddRange(Value("AutoFowardWait", "0.5", false));
         expected.AddRange(Value("BGMVolume", "0.5", false));

@@ -12,13 +12,14 @@ public class ScriptedLoopTests
 {
     static string ScriptDir => Path.Combine(Pagesleuth.Testing.Repo.Root, "tests", "Game.Tests", "Loop");
 
-    static (int exit, string output) RunProgram(string dataDir, string script)
+    static (int exit, string output) RunProgram(string dataDir, string script, params string[] options)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
         Assert.True(File.Exists(program), $"no desktop program at {program}");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { program, "--headless", "--seed", "101", "--data-dir", dataDir, "--script", Path.Combine(ScriptDir, script) })
             psi.ArgumentList.Add(a);
+        foreach (var a in options) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
         var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
@@ -34,6 +35,22 @@ public class ScriptedLoopTests
     {
         var lines = File.ReadAllLines(Path.Combine(ScriptDir, script));
         return Array.FindLastIndex(lines, l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#')) + 1;
+    }
+
+    [Fact]
+    public void Chapter_2_with_its_shout_and_its_shakes_is_played_to_both_endings_with_reduce_motion_on()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pagesleuth-still-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var settings = Path.Combine(root, "Saves", "setting.sav");
+            Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+            Assert.True(SaveFiles.SaveSettings(new GlobalSetting { ReduceMotion = true }, settings));
+            var (exit, output) = RunProgram(root, "chapter2-loop.script", "--load", "201");
+            Assert.True(exit == 0, $"chapter2-loop.script ended with {exit} with reduce motion on:\n{output}");
+            Assert.True(SaveFiles.LoadSettings(settings).ReduceMotion);
+        }
+        finally { if (Directory.Exists(root)) Directory.Delete(root, recursive: true); }
     }
 
     [Fact]

@@ -78,10 +78,19 @@ public class SettingsPanelTests
     [Theory]
     [InlineData("Expert")]
     [InlineData("ShowAll")]
+    [InlineData("ReduceMotion")]
+    [InlineData("MuteInBackground")]
     public void TheOtherTogglesSetTheirSettingAtOnceAndAreSavedOnClosing(string row)
     {
         using var s = OpenPanel();
-        bool Value(GlobalSetting g) => row == "Expert" ? g.ExpertMode : g.ShowAllStages;
+        bool Value(GlobalSetting g) => row switch
+        {
+            "Expert" => g.ExpertMode,
+            "ShowAll" => g.ShowAllStages,
+            "ReduceMotion" => g.ReduceMotion,
+            _ => g.MuteInBackground,
+        };
+        Assert.False(ToggleAt(s, Rows + "/" + row).IsOn);
         s.Tap(Rows + "/" + row);
         Assert.True(Value(GlobalSetting.Instance!));
         Assert.False(GlobalSetting.Instance!.MuteAudio);
@@ -89,6 +98,10 @@ public class SettingsPanelTests
         s.Host.Frames(2);
         Assert.Null(GameObject.FindByPath(Panel));
         Assert.True(Value(SaveFiles.LoadSettings(s.World.SettingFile)));
+        // Opened again, the row shows what was saved.
+        Assert.NotNull(Utils.ShowSettingsPanel());
+        s.Settle();
+        Assert.True(ToggleAt(s, Rows + "/" + row).IsOn);
     }
 
     [Fact]

@@ -48,6 +48,29 @@ public class SystemWindowTests
 
 
     [Fact]
+    public void TheSettingsPanelInEnglishShowsItsComfortRows()
+    {
+        if (!Available()) return;
+        var shot = Shoot("Title", () =>
+        {
+            GlobalSetting.Instance!.ReduceMotion = true;
+            Utils.ShowSettingsPanel();
+        }, "settings-panel-en.png", LanguageSupported.EN);
+        const string rows = "UICanvas/SettingsPanel/Window/Rows";
+        Assert.True(shot.Fraction(shot.Bounds[rows + "/ReduceMotion/Box/Box"], p => Near(p, 0x1B, 0x99, 0x8B, 30)) > 0.08, "reduce motion is on but shows no tick");
+        Assert.True(shot.Fraction(shot.Bounds[rows + "/MuteInBackground/Box/Box"], p => Near(p, 0x1B, 0x99, 0x8B, 30)) < 0.01, "mute in background is off but shows a tick");
+        foreach (var row in new[] { "ReduceMotion", "MuteInBackground" })
+            Assert.True(shot.Fraction(shot.Bounds[$"{rows}/{row}/Label"], p => Luma(p) < 70) > 0.02, $"no lettering in the {row} row");
+        // The two buttons side by side below the last row, inside the window.
+        var last = shot.Bounds[rows + "/MuteInBackground"];
+        var config = shot.Bounds["UICanvas/SettingsPanel/Window/Config"];
+        var close = shot.Bounds["UICanvas/SettingsPanel/Window/CloseButton"];
+        var window = shot.Bounds["UICanvas/SettingsPanel/Window"];
+        Assert.True(config.YMax < last.Y && close.YMax < last.Y && config.XMax < close.X, $"buttons {config} {close} under the row {last}");
+        Assert.True(window.Contains(new global::System.Numerics.Vector2(config.X, config.Y)) && window.Contains(new global::System.Numerics.Vector2(close.XMax, close.Y)));
+    }
+
+    [Fact]
     public void TheSoundDialogIsDrawnWithItsSliders()
     {
         if (!Available()) return;

@@ -77,6 +77,7 @@ public static class RectTransformEffectShortcuts
         Vector2 strength, bool vectorStrength, int vibrato, float randomness, bool snapping, bool fadeOut, bool flat)
     {
         if (duration <= 0) return Stillborn(get, set);
+        if (Tweens.StillShakes) strength = Vector2.Zero;
         var path = Shake.Path(duration, strength, vectorStrength, vibrato, randomness, fadeOut, flat, Tweens.Random);
         return Tweens.To(get, set, Vector2.Zero, duration, new WaypointPlugin(path, snapping)).SetTarget(rt);
     }
@@ -85,6 +86,7 @@ public static class RectTransformEffectShortcuts
         float duration, int vibrato, float elasticity, bool snapping)
     {
         if (duration <= 0) return Stillborn(get, set);
+        if (Tweens.StillShakes) punch = Vector2.Zero;
         var path = Shake.Punch(punch, duration, vibrato, elasticity);
         return Tweens.To(get, set, Vector2.Zero, duration, new WaypointPlugin(path, snapping)).SetTarget(rt);
     }

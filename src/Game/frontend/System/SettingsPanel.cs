@@ -3,7 +3,8 @@ using Pagesleuth.Engine.UI;
 namespace Pagesleuth.Game;
 
 /// <summary>
-/// Mute, expert mode, show-all-chapters, the text speed and auto-advance. Opening only shows the
+/// Mute, expert mode, show-all-chapters, the text speed, auto-advance, reduce motion and mute in
+/// the background. Opening only shows the
 /// current values; a change applies at once (mute re-applies the channel volumes before the panel
 /// closes), and closing saves the settings. Opened by <see cref="Utils.ShowSettingsPanel"/>.
 /// </summary>
@@ -16,6 +17,10 @@ public class SettingsPanel : ModalDialogBehavior
     public Slider? textSpeedSlider;
     public Text? textSpeedValue;
     public Toggle? autoAdvanceToggle;
+    /// <summary>Still screen: no shakes, no jittering letters, a plain fade for the shutter.</summary>
+    public Toggle? reduceMotionToggle;
+    /// <summary>Silence instead of quieter music while another window has the focus.</summary>
+    public Toggle? muteInBackgroundToggle;
 
     /// <summary>The names of the four text speeds, slowest first.</summary>
     public static readonly int[] TextSpeedNames = { 9901077, 9901078, 9901079, 9901080 };
@@ -45,10 +50,14 @@ public class SettingsPanel : ModalDialogBehavior
         showAllstagesToggle?.SetIsOnWithoutNotify(settingInstance.ShowAllStages);
         textSpeedSlider?.SetValueWithoutNotify((int)settingInstance.TextSpeed);
         autoAdvanceToggle?.SetIsOnWithoutNotify(settingInstance.AutoAdvance);
+        reduceMotionToggle?.SetIsOnWithoutNotify(settingInstance.ReduceMotion);
+        muteInBackgroundToggle?.SetIsOnWithoutNotify(settingInstance.MuteInBackground);
         ShowTextSpeed();
         muteToggle?.onValueChanged.AddListener(OnMuteChanged);
         textSpeedSlider?.onValueChanged.AddListener(OnTextSpeedChanged);
         autoAdvanceToggle?.onValueChanged.AddListener(OnAutoAdvanceChanged);
+        reduceMotionToggle?.onValueChanged.AddListener(OnReduceMotionChanged);
+        muteInBackgroundToggle?.onValueChanged.AddListener(OnMuteInBackgroundChanged);
         expertToggle?.onValueChanged.AddListener(OnExpertChanged);
         showAllstagesToggle?.onValueChanged.AddListener(OnShowAllChanged);
         listening = true;
@@ -63,6 +72,8 @@ public class SettingsPanel : ModalDialogBehavior
         showAllstagesToggle?.onValueChanged.RemoveListener(OnShowAllChanged);
         textSpeedSlider?.onValueChanged.RemoveListener(OnTextSpeedChanged);
         autoAdvanceToggle?.onValueChanged.RemoveListener(OnAutoAdvanceChanged);
+        reduceMotionToggle?.onValueChanged.RemoveListener(OnReduceMotionChanged);
+        muteInBackgroundToggle?.onValueChanged.RemoveListener(OnMuteInBackgroundChanged);
         GlobalBehavior.Instance?.GameSettingSave();
     }
 
@@ -103,6 +114,20 @@ public class SettingsPanel : ModalDialogBehavior
         if (settingInstance == null) return;
         GlobalBehavior.Instance?.PlaySE("switch");
         settingInstance.AutoAdvance = on;
+    }
+
+    void OnReduceMotionChanged(bool on)
+    {
+        if (settingInstance == null) return;
+        GlobalBehavior.Instance?.PlaySE("switch");
+        settingInstance.ReduceMotion = on;
+    }
+
+    void OnMuteInBackgroundChanged(bool on)
+    {
+        if (settingInstance == null) return;
+        GlobalBehavior.Instance?.PlaySE("switch");
+        settingInstance.MuteInBackground = on;
     }
 
     void ShowTextSpeed()
