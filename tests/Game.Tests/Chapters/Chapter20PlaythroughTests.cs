@@ -302,10 +302,12 @@ public class Chapter20PlaythroughTests
 
     /// <summary>
     /// The play script beside the loop scripts, run by the real program headless from a fresh data
-    /// directory: it reaches the truth with an expect after every step.
+    /// directory: each reaches its ending with an expect after every step.
     /// </summary>
     [Theory]
     [InlineData("chapter20-loop.script")]
+    [InlineData("chapter20-work-space.script")]
+    [InlineData("chapter20-locked.script")]
     public void The_play_script_reaches_its_ending(string script)
     {
         var repo = Pagesleuth.Testing.Repo.Root;
