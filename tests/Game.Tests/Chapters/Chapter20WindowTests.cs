@@ -99,7 +99,7 @@ public class Chapter20WindowTests
         // His photos: the wedding stamp is orange lettering on the first.
         w.ShowPage(2);
         var first = Take(w, backend, $"chapter20-{lang}-page2-photo1.png");
-        Assert.True(first.Region(PathOf(w, 2, Photos + "/图2照片1/Stamp")).Fraction(p => WindowShot.Near(p, 0xF28C28, 50)) > 0.03, "the wedding photo's date cannot be read");
+        Assert.True(first.Region(PathOf(w, 2, Photos + "/图2照片1/Stamp")).Fraction(p => WindowShot.Near(p, 0xD9480F, 50)) > 0.03, "the wedding photo's date cannot be read");
         for (var i = 2; i <= 3; i++)
         {
             w.Click(w.Page(2, Photos));
