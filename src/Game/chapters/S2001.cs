@@ -221,6 +221,8 @@ public class S2001 : SenarioBase
         SetState("图5结局", ending);
         PhonePart("图5手机黑框")?.SetActive(true);
         if (PhonePart("图5结局") is { } screen) setAttachment(screen, picture);
+        // Mrs. Lin takes in what the phone shows: her husband with Coco, or a crime scene.
+        if (PhonePart("Wife") is { } wife) setAttachment(wife, ending switch { END_AFFAIR => "Tears", END_CRIME => "Shock", _ => "Worried" });
         if (Field is { } field)
         {
             field.DeactivateInputField();

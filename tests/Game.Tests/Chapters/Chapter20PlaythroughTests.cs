@@ -174,6 +174,7 @@ public class Chapter20PlaythroughTests
         Assert.Equal(picture, Showing(w.Page(5, Ending)));
         Assert.Equal(picture != "", w.Page(5, Frame).ActiveSelf);
         Assert.Equal(homeShown, w.Page(5, Home).ActiveSelf);
+        Assert.Equal(ending switch { S2001.END_AFFAIR => "Tears", S2001.END_CRIME => "Shock", _ => "Worried" }, Showing(w.Page(5, "Phone/Clip/Wife")));
 
         w.Judge(5, JudgeButton);
         if (achievement == "S2001-3")

@@ -9,8 +9,8 @@ namespace Pagesleuth.Game.Tests.Chapters;
 /// <summary>
 /// Chapter 20 in a real window, in both languages: every page as the story shows it with the
 /// password going in on the computer, his three photos, the calendar's found-item panel, the phone
-/// with the caret and typed digits, each picture the phone can settle on, the clear dialog and the
-/// failed dialogs of the work space and the locked phone. The pictures go to artifacts/screenshots/
+/// with the caret and typed digits, the hint, the main screen, the set photo, the clear dialog and
+/// the work space's failed dialog; then the locked phone (Chinese) or the guest space (English). The pictures go to artifacts/screenshots/
 /// (chapter20-*.png); the checks read the pixels of what decides the case.
 /// </summary>
 public class Chapter20WindowTests
@@ -145,15 +145,13 @@ public class Chapter20WindowTests
         w.Host.Wait(0.5f);
         Take(w, backend, $"chapter20-{lang}-clear.png");
 
-        // A show space (the guest space in English, the family space in Chinese: one run each keeps
-        // the test short), then the work space's set photo and its failed dialog.
-        if (language == LanguageSupported.EN) Enter(w, backend, lang, S2001.CODE_GUEST, "guest");
-        else Enter(w, backend, lang, S2001.CODE_FAMILY, "family");
+        // The work space's set photo and its failed dialog.
         var crime = Enter(w, backend, lang, S2001.CODE_WORK, "work");
         Assert.True(crime.Region(PathOf(w, 5, Ending + "/图5杀人")).Fraction(p => WindowShot.Near(p, 0xFFE27A, 40)) > 0.01, "the police tape does not show");
         FailedDialog(w, backend, lang, "work");
 
-        // The first wrong code speaks the hint; the third locks the phone.
+        // A wrong code speaks the hint. In Chinese two more lock the phone; in English the
+        // guest code then opens a show space (one run each keeps the test short).
         w.Start(skipStory: true);
         Tap(w, Keypad + "/图5数字1");
         w.Click(w.Page(5, Keypad + "/图5Enter区域"));
@@ -161,6 +159,17 @@ public class Chapter20WindowTests
         w.Require(() => hint.GameObject.ActiveInHierarchy && !hint.IsTyping && hint.Transform.LocalScale.X > 0.99f, "the hint was not said", 10);
         Take(w, backend, $"chapter20-{lang}-page5-hint.png");
         w.Require(() => { w.Click(w.Root + "/SayDialogRoot/Confirm"); w.Host.Wait(0.3f); return w.Record.AllowInvestigation; }, "the hint did not go", 15);
+        if (language == LanguageSupported.EN)
+        {
+            foreach (var d in S2001.CODE_GUEST) Tap(w, Keypad + "/图5数字" + d);
+            Tap(w, Keypad + "/图5Enter区域");
+            w.Host.Wait(0.3f);
+            Take(w, backend, $"chapter20-{lang}-page5-guest.png");
+            Assert.Equal("图5桌面", string.Join("+", Enumerable.Range(0, w.Page(5, Ending).Transform.ChildCount)
+                .Select(i => w.Page(5, Ending).Transform.GetChild(i).GameObject).Where(c => c.ActiveSelf).Select(c => c.Name)));
+            Assert.Equal(new[] { "S2001-1", "S2001-3" }, w.Unlocked.Order().ToArray());
+            return;
+        }
         for (var i = 0; i < 2; i++)
         {
             w.Click(w.Page(5, Keypad + "/图5Enter区域"));
