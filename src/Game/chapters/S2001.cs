@@ -150,7 +150,7 @@ public class S2001 : SenarioBase
     {
         var shown = (State("图2手机图片区域") + 1) % 3;
         SetState("图2手机图片区域", shown);
-        Play(SE_SWIPE);
+        GlobalBehavior.Instance?.PlaySE(SE_SWIPE);
         if (GameObject.FindByName("图2")?.Transform.Find("图2手指") is { } finger)
         {
             finger.DOKill();
