@@ -11,6 +11,7 @@ public class S1601 : SenarioBase
 {
     public const string KEY = "S1601";
     public const string SE_OPEN_LID = "ch16/CH16_開蓋子";
+    public const string SE_COVER = "Common/通用开闭1";
 
     /// <summary>Widget keys, in the order they are registered.</summary>
     public static readonly string[] Widgets = { "图5爸爸区域", "图5妈妈区域", "图5儿子区域", "图5女儿区域" };
@@ -46,7 +47,7 @@ public class S1601 : SenarioBase
     public override IReadOnlyList<string> WidgetKeys => Widgets;
     public override IReadOnlyList<string> InventoryKeys => Items;
     public override IReadOnlyDictionary<int, string[]> PageSpeech => Speech;
-    public override IReadOnlyList<string> SoundKeys => new[] { SE_OPEN_LID };
+    public override IReadOnlyList<string> SoundKeys => new[] { SE_OPEN_LID, SE_COVER };
 
     public override IEnumerator<Wait> OnInvestigated(string key, GameObject obj)
     {
@@ -58,8 +59,10 @@ public class S1601 : SenarioBase
         if (key == "图3菜区域")
         {
             // Lifting the food cover: the dishes underneath were never touched.
+            var cover = obj.Transform.Find("图3罩子")?.GameObject;
+            if (cover is { ActiveSelf: true }) GlobalBehavior.Instance?.PlaySE(SE_COVER);
             obj.Transform.Find("图3坏菜")?.GameObject.SetActive(true);
-            obj.Transform.Find("图3罩子")?.GameObject.SetActive(false);
+            cover?.SetActive(false);
             yield break;
         }
         if (key == "判定真相")

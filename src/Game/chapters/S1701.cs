@@ -18,6 +18,7 @@ public class S1701 : SenarioBase
     public const string SE_XMAS = "ch17/ch17_圣诞";
     public const string SE_TAKE = "Common/通用拿走";
     public const string SE_EAT = "ch2/eat";
+    public const string SE_CURTAIN = "Common/通用开闭1";
 
     /// <summary>Widget keys, in the order they are registered.</summary>
     public static readonly string[] Widgets = { "图1圣诞树区域", "图5脸部区域", "图5镜子区域" };
@@ -44,7 +45,7 @@ public class S1701 : SenarioBase
     public override IReadOnlyList<string> WidgetKeys => Widgets;
     public override IReadOnlyList<string> InventoryKeys => Items;
     public override IReadOnlyDictionary<int, string[]> PageSpeech => Speech;
-    public override IReadOnlyList<string> SoundKeys => new[] { SE_SWITCH, SE_GLASS, SE_XMAS, SE_TAKE, SE_EAT };
+    public override IReadOnlyList<string> SoundKeys => new[] { SE_SWITCH, SE_GLASS, SE_XMAS, SE_TAKE, SE_EAT, SE_CURTAIN };
 
     public override IEnumerator<Wait> OnInvestigated(string key, GameObject obj)
     {
@@ -66,7 +67,11 @@ public class S1701 : SenarioBase
             case "图5脸部区域": Face(obj); break;
             case "图5镜子区域": Mirror(obj); break;
             case "图1圣诞树区域": Tree(obj); break;
-            case "图1医生区域": setAttachment(obj, "图1医生"); break;
+            case "图1医生区域":
+                // The curtain is drawn back once; the doctor stays in view after that.
+                if (obj.Transform.Find("图1医生")?.GameObject.ActiveSelf != true) Play(SE_CURTAIN);
+                setAttachment(obj, "图1医生");
+                break;
             case "图2药品区域":
                 // Leo gulps his beauty pills by the handful; the nurse can't watch.
                 Play(SE_EAT);

@@ -198,6 +198,7 @@ public class Chapter16PlaythroughTests
             w.WaitIdle();
             Assert.False(area.Transform.Find("图3罩子")!.GameObject.ActiveSelf);
             Assert.True(area.Transform.Find("图3坏菜")!.GameObject.ActiveSelf);
+            if (tap == 0) Assert.EndsWith("SE/" + S1601.SE_COVER + ".wav", LastSound(w) ?? "(nothing)");
         }
         Assert.All(S1601.Widgets, key => Assert.Equal(0, w.Widget(key)));
     }

@@ -162,11 +162,12 @@ public class Chapter17PlaythroughTests
             Heard(w, sound);
         }
 
-        // Behind the curtain: the doctor and his chart.
+        // Behind the curtain, drawn back with a swish: the doctor and his chart.
         Assert.Equal("图1帘子", Showing(w.Page(1, Doctor)));
         w.Click(w.Page(1, Doctor));
         w.WaitIdle();
         Assert.Equal("图1医生", Showing(w.Page(1, Doctor)));
+        Heard(w, S1701.SE_CURTAIN);
 
         // Leo gulps the beauty pills; the nurse pulls a face.
         w.ShowPage(2);
