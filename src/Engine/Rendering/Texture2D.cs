@@ -12,6 +12,18 @@ public sealed class Texture2D
         Pixels = pixels ?? new byte[width * height * 4];
     }
 
+    /// <summary>The view of a render texture: no pixels of its own, the backend samples the GPU copy.</summary>
+    internal Texture2D(RenderTexture target)
+    {
+        Width = target.Width; Height = target.Height; Name = target.Name;
+        Pixels = Array.Empty<byte>();
+        RenderTarget = target;
+        Smooth = target.Filter == FilterMode.Bilinear;
+    }
+
+    /// <summary>Set when this texture shows a render texture.</summary>
+    public RenderTexture? RenderTarget { get; }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
@@ -28,6 +40,8 @@ public sealed class Texture2D
     /// <summary>Alpha at normalized texture coordinates (0,0 = top-left), 0..1.</summary>
     public float AlphaAt(float u, float v)
     {
+        if (Pixels.Length == 0) return 1f; // a render texture: treated as opaque
+
         var x = Math.Clamp((int)(u * Width), 0, Width - 1);
         var y = Math.Clamp((int)(v * Height), 0, Height - 1);
         return Pixels[(y * Width + x) * 4 + 3] / 255f;
