@@ -22,11 +22,12 @@ void main()
 #else
     vec2 stepUv = vec2(0.0, _TexelSize.y * _BlurSize);
 #endif
+    // Five taps' weights (0.0545, 0.2442, 0.4026, 0.2442, 0.0545) from three reads: each outer
+    // read falls between the first and second texel, where bilinear filtering blends them in
+    // the right proportion.
     vec3 sum = TEX(texture0, fragTexCoord).rgb * 0.4026;
-    sum += TEX(texture0, fragTexCoord + stepUv).rgb * 0.2442;
-    sum += TEX(texture0, fragTexCoord - stepUv).rgb * 0.2442;
-    sum += TEX(texture0, fragTexCoord + 2.0 * stepUv).rgb * 0.0545;
-    sum += TEX(texture0, fragTexCoord - 2.0 * stepUv).rgb * 0.0545;
+    sum += TEX(texture0, fragTexCoord + 1.1825 * stepUv).rgb * 0.2987;
+    sum += TEX(texture0, fragTexCoord - 1.1825 * stepUv).rgb * 0.2987;
     FRAG_COLOR = vec4(sum, 1.0);
 }
 #else

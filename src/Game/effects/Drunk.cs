@@ -45,13 +45,12 @@ public class Drunk : Component, IImageEffect
             post.Blit(across, buffer, m, 1);
             post.ReleaseTemporary(across);
         }
-        var full = post.GetTemporary(source.Width, source.Height);
         m.SetFloat("_FoldOverDirX", offsetDirX);
         m.SetFloat("_FoldOverDirY", offsetDirY);
         m.SetFloat("_FoldOverFactor", foldOverFactor);
-        post.Blit(buffer, full, m, 2);
-        post.Blit(full, destination);
-        post.ReleaseTemporary(full);
+        // The composite is drawn at the destination's full size straight into it: a full-size
+        // texture in between would only be copied over unchanged, a whole screen's pass more.
+        post.Blit(buffer, destination, m, 2);
         post.ReleaseTemporary(buffer);
     }
 

@@ -88,18 +88,17 @@ public class CameraEffectTests
             expected.Add(("Shaders/Drunk", 1, w, h, spread * i + 1));
         }
         expected.Add(("Shaders/Drunk", 2, Picture.W, Picture.H, iterations == 0 ? 1 : spread * (iterations - 1) + 1));
-        expected.Add((null, -1, Picture.W, Picture.H, float.NaN));
         var actual = s.Passes.Select(p => (p.Shader, p.Pass, p.DestinationWidth, p.DestinationHeight, p.Shader == null ? float.NaN : p.Float("_BlurSize"))).ToList();
         Assert.Equal(expected.Count, actual.Count);
         for (var i = 0; i < expected.Count; i++)
         {
             Assert.Equal((expected[i].Item1, expected[i].Item2, expected[i].Item3, expected[i].Item4), (actual[i].Item1, actual[i].Item2, actual[i].Item3, actual[i].Item4));
-            if (!float.IsNaN(expected[i].Item5) && i < expected.Count - 2) Assert.Equal(expected[i].Item5, actual[i].Item5, 4);
+            if (!float.IsNaN(expected[i].Item5) && i < expected.Count - 1) Assert.Equal(expected[i].Item5, actual[i].Item5, 4);
         }
-        // The composite reads the last blurred buffer and writes the full-size texture; that goes to the screen.
-        var composite = s.Passes[^2];
-        Assert.Equal(s.Passes[^1].Source, composite.Destination);
-        Assert.Null(s.Passes[^1].Destination);
+        // Each pass reads what the one before wrote; the composite, at full size, goes to the screen.
+        for (var i = 1; i < s.Passes.Count; i++) Assert.Equal(s.Passes[i - 1].Destination, s.Passes[i].Source);
+        var composite = s.Passes[^1];
+        Assert.Null(composite.Destination);
         Assert.Equal(s.Drunk.offsetDirX, composite.Float("_FoldOverDirX"), 5);
         Assert.Equal(s.Drunk.foldOverFactor, composite.Float("_FoldOverFactor"), 5);
     }
