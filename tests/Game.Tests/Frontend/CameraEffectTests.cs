@@ -166,6 +166,22 @@ public class CameraEffectTests
     }
 
     [Fact]
+    public void FadingTheBlurTurnsItOnAndEndsWhenTheSpreadIsThere()
+    {
+        using var s = new Scene();
+        s.Drunk.blurSpread = 0;
+        var handle = s.Camera.StartCoroutine(Utils.FadeBlurTo(2f, 1f));
+        s.Host.Frame();
+        Assert.True(s.Drunk.Enabled);
+        s.Host.Wait(0.5f);
+        Assert.True(handle.IsRunning);
+        Assert.InRange(s.Drunk.blurSpread, 0.1f, 1.99f);
+        s.Host.Wait(0.6f);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(2f, s.Drunk.blurSpread, 4);
+    }
+
+    [Fact]
     public void TurningTheBlurOffStopsItsPasses()
     {
         using var s = new Scene();
