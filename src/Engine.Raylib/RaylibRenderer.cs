@@ -13,7 +13,7 @@ namespace Pagesleuth.Engine.Raylib;
 /// (<see cref="GpuAtlas"/>), so a canvas of many small pictures is a handful of draw calls.
 /// Textures are uploaded on first use and again when their pixels change.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer
+public sealed unsafe class RaylibRenderer : IRenderer, IRenderTargets
 {
     /// <summary>The GPU side of one <see cref="Engine.Texture2D"/>, tied to the window it was made in.</summary>
     sealed class GpuTexture : IDisposable
@@ -58,7 +58,17 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         Capture = capture;
         BeforePresent = beforePresent;
+        targets = new RaylibTargets(context, () => { Flush(); Rlgl.DrawRenderBatchActive(); });
     }
+
+    readonly RaylibTargets targets;
+
+    public IRenderTargets? Targets => this;
+    public void SetTarget(RenderTexture? target, Vector2 origin, Color? clear) => targets.SetTarget(target, origin, clear);
+    public void Blit(RenderTexture source, RenderTexture? destination, Material? material, int pass, PixelRect screen) =>
+        targets.Blit(source, destination, material, pass, screen);
+    public Engine.Texture2D? ReadPixels(RenderTexture texture) => targets.ReadPixels(texture);
+    public void Release(RenderTexture texture) => targets.Release(texture);
 
     internal FrameCapture Capture { get; }
     Action? BeforePresent { get; }
@@ -95,7 +105,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         uint id;
         GpuAtlas.Place place = default;
         var packed = false;
-        if (texture == null) { id = atlas!.WhitePage(out place); packed = true; }
+        var flipped = false;
+        if (texture?.RenderTarget is { } rt) { id = targets.TextureId(rt); flipped = true; } // GL keeps its rows bottom up
+        else if (texture == null) { id = atlas!.WhitePage(out place); packed = true; }
         else if (atlas!.Find(texture, out place, out var stale))
         {
             if (stale) { Flush(); atlas.Refresh(texture, place); }
@@ -110,7 +122,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
             var take = Math.Min(n - start, (BufferVertices - count) / 3 * 3);
             var dst = staging.AsSpan(count, take);
             var src = vertices.Slice(start, take);
-            if (!packed)
+            if (flipped)
+                for (var i = 0; i < take; i++)
+                {
+                    ref readonly var v = ref src[i];
+                    dst[i] = new Vertex(v.Position, new Vector2(v.UV.X, 1 - v.UV.Y), BinaryPrimitives.ReverseEndianness(v.Rgba));
+                }
+            else if (!packed)
                 for (var i = 0; i < take; i++)
                 {
                     ref readonly var v = ref src[i];
@@ -203,7 +221,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     void DrawThroughBatch(Engine.Texture2D? texture, ReadOnlySpan<Vertex> vertices)
     {
         const int trianglesPerChunk = 1024;
-        var id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture);
+        var id = texture == null ? Rlgl.GetTextureIdDefault()
+            : texture.RenderTarget is { } rt ? targets.TextureId(rt) : Upload(texture);
         drawCalls++;
         var n = vertices.Length;
         for (var start = 0; start < n; start += trianglesPerChunk * 3)
@@ -236,12 +255,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         Flush();
         Rlgl.DrawRenderBatchActive();
+        if (clip is { } c && targets.Bound != null) clip = c with { X = c.X - (int)targets.Origin.X, Y = c.Y - (int)targets.Origin.Y };
         if (clip is { } r) Rl.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
         else Rl.EndScissorMode();
     }
 
     public void EndFrame()
     {
+        if (targets.Bound != null) targets.SetTarget(null, Vector2.Zero, null);
         BeforePresent?.Invoke();
         Flush();
         Rlgl.DrawRenderBatchActive();
@@ -304,6 +325,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Frees every texture and buffer this window made (before the window closes).</summary>
     internal void Release()
     {
+        targets.ReleaseAll();
         foreach (var id in uploaded.Keys) Rlgl.UnloadTexture(id);
         uploaded.Clear();
         unloadLater.Clear();

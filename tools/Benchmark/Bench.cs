@@ -163,6 +163,7 @@ public static class BenchmarkParts
         yield return new ChapterFramePart(windowed: true);
         yield return new ChapterFramePart(windowed: false);
         yield return new FrameCpuPart(windowed: true);
+        yield return new BlurFramePart();
         yield return new SceneChangePart();
         yield return new SoundLatencyPart();
     }

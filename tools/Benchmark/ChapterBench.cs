@@ -164,6 +164,8 @@ sealed class MeteredRenderer(IRenderer inner) : IRenderer
         ClipSeconds += ThreadCpu.Seconds() - t;
     }
 
+    public IRenderTargets? Targets => inner.Targets;
+
     public void EndFrame()
     {
         Frames++;

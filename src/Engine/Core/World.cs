@@ -103,6 +103,7 @@ public sealed class World
 
         var renderer = Backend.Renderer;
         if (renderer != null) CanvasRenderer.Render(this, renderer);
+        else Camera.RecordWithoutWindow(this);
         Routines.Resume(endOfFrame: true);
         Input.EndFrame();
     }

@@ -12,15 +12,67 @@ public sealed class CanvasRenderer
     public Color ClearColor { get; set; } = new(0.08f, 0.08f, 0.09f);
     public int LastGraphicCount { get; private set; }
 
+    readonly List<Camera> cameras = new();
+    IRenderer current = null!;
+    World world = null!;
+
     internal void Render(World world, IRenderer renderer)
     {
+        this.world = world;
+        current = renderer;
         renderer.BeginFrame(ClearColor);
         ctx.Begin(renderer, world.Backend.ScreenSize, RasterSettle.Shared);
         LastGraphicCount = 0;
+        cameras.Clear();
+        var reg = Camera.registry.In(world);
+        foreach (var c in reg.Cameras) if (c.IsActiveAndEnabled && c.TargetObject != null) cameras.Add(c);
         foreach (var (canvas, _) in SortedCanvases(world))
             DrawNode(canvas.GameObject, 1f);
         ctx.End();
         renderer.EndFrame();
+        if (reg.Cameras.Count > 0 || reg.Pool.Count > 0) reg.Pool.EndFrame(world.FrameCount, renderer.Targets);
+    }
+
+    Camera? CameraOf(GameObject go)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+            if (ReferenceEquals(cameras[i].TargetObject, go)) return cameras[i];
+        return null;
+    }
+
+    /// <summary>
+    /// A camera's part: moved by the camera's offset, and with effects enabled drawn into the
+    /// camera's texture first, then through the effects onto the screen.
+    /// </summary>
+    void DrawPictured(Camera cam, GameObject go, float alpha)
+    {
+        var saved = ctx.CanvasToScreen;
+        var shift = cam.PictureShift;
+        if (shift != Vector2.Zero) ctx.SetCanvasToScreen(Matrix3x2.CreateTranslation(shift) * saved);
+        var gpu = current.Targets;
+        if (gpu == null || !cam.HasActiveEffects())
+        {
+            DrawBody(go, alpha);
+            ctx.SetCanvasToScreen(saved);
+            return;
+        }
+        var box = Letterbox.Fit(world.Backend.ScreenSize);
+        var screen = new PixelRect((int)MathF.Round(box.Offset.X), (int)MathF.Round(box.Offset.Y),
+            Math.Max(1, (int)MathF.Round(box.Size.X)), Math.Max(1, (int)MathF.Round(box.Size.Y)));
+        var picture = cam.PictureTexture(screen.Width, screen.Height, gpu);
+        var clip = ctx.Clip;
+        ctx.Flush();
+        if (clip != null) current.SetClip(null);
+        gpu.SetTarget(picture, new Vector2(screen.X, screen.Y), ClearColor);
+        DrawBody(go, alpha);
+        ctx.Flush();
+        current.SetClip(null);
+        gpu.SetTarget(null, Vector2.Zero, null);
+        var reg = Camera.registry.In(world);
+        var post = new PostProcess(gpu, reg.Pool, screen, world.FrameCount, cam.recordPasses ? new List<PassRecord>() : null);
+        cam.RenderImage(post, picture);
+        if (clip != null) current.SetClip(clip);
+        ctx.SetCanvasToScreen(saved);
     }
 
     /// <summary>Root canvases by sorting order, ties in scene order.</summary>
@@ -42,6 +94,12 @@ public sealed class CanvasRenderer
     void DrawNode(GameObject go, float alpha)
     {
         if (!go.ActiveInHierarchy) return;
+        if (cameras.Count > 0 && CameraOf(go) is { } cam) { DrawPictured(cam, go, alpha); return; }
+        DrawBody(go, alpha);
+    }
+
+    void DrawBody(GameObject go, float alpha)
+    {
         var comps = go.Components;
         RectMask? mask = null;
         for (var i = 0; i < comps.Count; i++)

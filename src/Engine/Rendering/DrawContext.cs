@@ -42,6 +42,9 @@ public sealed class DrawContext
         batchTexture = null;
     }
 
+    /// <summary>Moves what is drawn next (a camera's shake); the caller puts the old mapping back.</summary>
+    internal void SetCanvasToScreen(Matrix3x2 m) { Flush(); CanvasToScreen = m; }
+
     internal void End() { Flush(); renderer.SetClip(null); }
 
     public Vector2 ToScreen(Vector2 local) => Vector2.Transform(local, Transform);

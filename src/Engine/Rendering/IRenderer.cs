@@ -23,4 +23,6 @@ public interface IRenderer
     void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices);
     void SetClip(PixelRect? clip);
     void EndFrame();
+    /// <summary>Render textures and shader passes, where the backend has them (a window); null elsewhere.</summary>
+    IRenderTargets? Targets => null;
 }

@@ -17,6 +17,18 @@ public sealed class Texture2D
         PixelBytes = this.pixels.Length;
     }
 
+    /// <summary>The view of a render texture: no pixels of its own, the backend samples the GPU copy.</summary>
+    internal Texture2D(RenderTexture target)
+    {
+        Width = target.Width; Height = target.Height; Name = target.Name;
+        pixels = Array.Empty<byte>();
+        RenderTarget = target;
+        Smooth = target.Filter == FilterMode.Bilinear;
+    }
+
+    /// <summary>Set when this texture shows a render texture.</summary>
+    public RenderTexture? RenderTarget { get; }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
@@ -77,7 +89,9 @@ public sealed class Texture2D
     }
 
     /// <summary>Alpha at normalized texture coordinates (0,0 = top-left), 0..1.</summary>
-    public float AlphaAt(float u, float v) => Pixels[AlphaMask.Index(Width, Height, u, v) * 4 + 3] / 255f;
+    public float AlphaAt(float u, float v) =>
+        RenderTarget != null ? 1f // a render texture: treated as opaque
+        : Pixels[AlphaMask.Index(Width, Height, u, v) * 4 + 3] / 255f;
 
     public static Texture2D White { get; } = CreateWhite();
 

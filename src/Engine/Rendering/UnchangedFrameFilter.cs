@@ -9,9 +9,36 @@ namespace Pagesleuth.Engine;
 /// </summary>
 public sealed class UnchangedFrameFilter(IRenderer inner) : IRenderer
 {
-    enum OpKind : byte { Draw, Clip }
+    enum OpKind : byte { Draw, Clip, Target, Blit }
 
-    readonly record struct Op(OpKind Kind, Texture2D? Texture, int Version, int First, int Count, PixelRect? Clip);
+    /// <summary>One step of a frame; a target change or pass keeps its textures, material (and its version), pass and place.</summary>
+    readonly record struct Op(OpKind Kind, Texture2D? Texture, int Version, int First, int Count, PixelRect? Clip,
+        RenderTexture? Source = null, RenderTexture? Destination = null, Material? Material = null, int Pass = 0,
+        System.Numerics.Vector2 Origin = default, Color? ClearColor = null);
+
+    /// <summary>Render-texture steps join the frame's list so they replay in order with the triangles.</summary>
+    sealed class RecordingTargets(UnchangedFrameFilter owner, IRenderTargets gpu) : IRenderTargets
+    {
+        public void SetTarget(RenderTexture? target, System.Numerics.Vector2 origin, Color? clear)
+        {
+            if (owner.passing) gpu.SetTarget(target, origin, clear);
+            else owner.current.Ops.Add(new Op(OpKind.Target, null, 0, 0, 0, null, Destination: target, Origin: origin, ClearColor: clear));
+        }
+
+        public void Blit(RenderTexture source, RenderTexture? destination, Material? material, int pass, PixelRect screen)
+        {
+            if (owner.passing) gpu.Blit(source, destination, material, pass, screen);
+            else owner.current.Ops.Add(new Op(OpKind.Blit, null, material?.Version ?? 0, 0, 0, screen, source, destination, material, pass));
+        }
+
+        /// <summary>What the GPU holds: while frames are gathered, that is up to the last frame drawn.</summary>
+        public Texture2D? ReadPixels(RenderTexture texture) => gpu.ReadPixels(texture);
+        public void Release(RenderTexture texture) => gpu.Release(texture);
+    }
+
+    RecordingTargets? targets;
+
+    public IRenderTargets? Targets => inner.Targets is { } gpu ? targets ??= new RecordingTargets(this, gpu) : null;
 
     sealed class Frame
     {
@@ -113,10 +140,16 @@ public sealed class UnchangedFrameFilter(IRenderer inner) : IRenderer
     void Replay(Frame f)
     {
         inner.BeginFrame(f.Clear);
+        var gpu = inner.Targets;
         foreach (var op in f.Ops)
         {
-            if (op.Kind == OpKind.Clip) inner.SetClip(op.Clip);
-            else inner.DrawTriangles(op.Texture, f.Vertices.AsSpan(op.First, op.Count));
+            switch (op.Kind)
+            {
+                case OpKind.Clip: inner.SetClip(op.Clip); break;
+                case OpKind.Draw: inner.DrawTriangles(op.Texture, f.Vertices.AsSpan(op.First, op.Count)); break;
+                case OpKind.Target: gpu?.SetTarget(op.Destination, op.Origin, op.ClearColor); break;
+                case OpKind.Blit: gpu?.Blit(op.Source!, op.Destination, op.Material, op.Pass, op.Clip ?? default); break;
+            }
         }
         inner.EndFrame();
     }

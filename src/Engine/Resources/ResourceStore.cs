@@ -43,6 +43,7 @@ public sealed class ResourceStore
             : typeof(T) == typeof(SpriteAtlas) ? LoadAtlas(path)
             : typeof(T) == typeof(AudioClip) ? LoadClip(path)
             : typeof(T) == typeof(Skeleton.SkeletonData) ? LoadSkeleton(path)
+            : typeof(T) == typeof(Material) ? LoadMaterial(path)
             : null;
         cache[key] = value;
         return value as T;
@@ -169,6 +170,13 @@ public sealed class ResourceStore
             Log.Error($"skeleton '{path}' ({file}) cannot be read: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A shader among the assets ("Shaders/Blur" is Shaders/Blur.fs) as the material every user shares.</summary>
+    Material? LoadMaterial(string path)
+    {
+        var file = Resolve(path, ".fs");
+        return file == null ? null : Material.FromSource(path, File.ReadAllText(file));
     }
 
     AudioClip? LoadClip(string path)

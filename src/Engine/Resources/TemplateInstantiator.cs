@@ -280,6 +280,7 @@ public static partial class TemplateInstantiator
         if (t == typeof(Vector2)) return Vec(b, value, where);
         if (t == typeof(Sprite)) return World.Current.Resources.Load<Sprite>((string)value!) ?? MissingAsset(b, where, "picture", (string)value!);
         if (t == typeof(SpriteAtlas)) return World.Current.Resources.Load<SpriteAtlas>((string)value!) ?? MissingAsset(b, where, "atlas", (string)value!);
+        if (t == typeof(Material)) return World.Current.Resources.Load<Material>((string)value!) ?? MissingAsset(b, where, "shader", (string)value!);
         if (t == typeof(AudioClip)) return World.Current.Resources.Load<AudioClip>((string)value!) ?? MissingAsset(b, where, "sound", (string)value!);
         if (t.IsEnum)
         {

@@ -82,6 +82,7 @@ public class S1501 : SenarioBase
         {
             GlobalBehavior.Instance?.PlaySE(SE_GHOST);
             ghost?.SetActive(true);
+            GhostFlash();
         }
         else GlobalBehavior.Instance?.PlaySE(SE_LAMP);
     }
@@ -113,11 +114,32 @@ public class S1501 : SenarioBase
         {
             GlobalBehavior.Instance?.PlaySE(SE_GHOST);
             ghost?.SetActive(true);
+            GhostFlash();
         }
         else
         {
             ghost?.SetActive(false);
             GlobalBehavior.Instance?.PlaySE(SE_STATIC);
+        }
+    }
+
+    /// <summary>Seconds the picture stays in negative when the ghost crawls out.</summary>
+    public const float GHOST_FLASH_SECONDS = 0.6f;
+
+    /// <summary>
+    /// The ghost's sting turns the room to its negative for a moment, as the film would have it.
+    /// Reduced motion spares the player the flash.
+    /// </summary>
+    void GhostFlash()
+    {
+        if (GlobalSetting.MotionReduced || Camera.main?.GetComponent<InverseEffect>() == null) return;
+        StartCoroutine(Flash());
+
+        static IEnumerator<Wait> Flash()
+        {
+            Effects.InverseScreen(true, 0.15f);
+            yield return Wait.Seconds(GHOST_FLASH_SECONDS);
+            Effects.InverseScreen(false, 0);
         }
     }
 

@@ -48,8 +48,11 @@ public class S901 : SenarioBase
         var page = getPageIndex();
         if (page == 3)
         {
-            // The storm night is told over the rain, and the rain stops with the memory.
+            // The storm night is told over the rain, and the rain stops with the memory; while it
+            // falls the page ripples like the flooded garden (held still for reduced motion).
             GlobalBehavior.Instance?.PlaySE(SE_RAIN);
+            var ripple = GlobalSetting.MotionReduced ? null : Camera.main?.GetComponent<MainCameraWaterRippleEffect>();
+            if (ripple != null) ripple.Enabled = true;
             try
             {
                 yield return Wait.For(SayPage(page));
@@ -57,6 +60,7 @@ public class S901 : SenarioBase
             finally
             {
                 GlobalBehavior.Instance?.PlaySE(null);
+                if (ripple != null) ripple.Enabled = false;
             }
         }
         else

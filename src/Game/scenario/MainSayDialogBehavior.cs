@@ -47,7 +47,8 @@ public class MainSayDialogBehavior : Component
             label.GameObject.AddComponent<TMPVertexEffect>();
         FitToText();
         var target = label?.text ?? "";
-        var duration = TypingDuration(target);
+        // Typed at the pace of what is read: the marks of an animated span take no time.
+        var duration = TypingDuration(label != null && label.richText ? Pagesleuth.Engine.Typography.TextMarkup.StripTags(target) : target);
         var rt = Transform;
         rt.DOKill(complete: true);
         if (effect == SayDialogShowEffect.Popup)

@@ -91,6 +91,8 @@ public abstract partial class SenarioBase
     {
         var id = Utils.GetCurrentChapterID();
         var canvas = GlobalBehavior.Instance?.UICanvas;
+        // The page sinks into a swaying blur behind the result; the dialog itself stays sharp.
+        Utils.BlurScreen(true);
         if (v)
         {
             GlobalData.Instance?.SetClearState(PersistentData.Instance.CurrentSenarioKey ?? "", ClearState.Clear);

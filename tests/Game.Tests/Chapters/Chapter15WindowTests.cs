@@ -105,6 +105,11 @@ public class Chapter15WindowTests
         var dark = Take(w, backend, $"chapter15-{lang}-page5-dark.png");
         Near(Shade(w, dark), DarkShade, "the lamp switched off");
         Tap(w, Tv);
+        // Her sting turns the room to its negative for a moment: the white dress shows black.
+        w.Require(() => Pagesleuth.Engine.Camera.main?.GetComponent<InverseEffect>()?.mat?.GetFloat("_Process") >= 0.99f, "the sting's flash did not turn", 1);
+        var flash = Take(w, backend, $"chapter15-{lang}-page5-ghost-flash.png");
+        Near(Hem(w, flash), 0xFFFFFF - Dress, "the ghost's dress in the sting's negative", 60);
+        w.Host.Wait(S1501.GHOST_FLASH_SECONDS + 0.1f);
         var ghost = Take(w, backend, $"chapter15-{lang}-page5-ghost.png");
         Near(Hem(w, ghost), Dress, "the ghost's dress once the set is on in the dark");
         Tap(w, Lamp);
@@ -145,6 +150,7 @@ public class Chapter15WindowTests
         Tap(w, Tv);
         w.PlaceOn("15道具凶手", 5, Biao);
         Tap(w, Lamp);
+        w.Host.Wait(S1501.GHOST_FLASH_SECONDS + 0.1f);
         var caught = Take(w, backend, $"chapter15-{lang}-page5-ending1.png");
         Near(Hem(w, caught), Dress, "the ghost beside Biao");
         Failed(w, backend, $"chapter15-{lang}-failed-ending1.png");

@@ -16,6 +16,9 @@ public class StageClearDialogBehavior : ModalDialogBehavior
     public const int TRUTH_TEXT_BASE = 9900200;
     public const int NEXT_COMING_SOON_TEXT = 9901139;
     public const string TRUTH_PICTURE_FOLDER = "UI/Truth/";
+    /// <summary>With the truth's chord the page behind floods in the buttons' mustard.</summary>
+    public static readonly Color TRUTH_FLOOD = new(0.95f, 0.69f, 0.2f);
+    public const float TRUTH_FLOOD_SECONDS = 0.9f;
     public const string TRUTH_DUMMY = "UI/Truth/Dummy";
     /// <summary>Our own stand-in, for when even the shared dummy picture is missing.</summary>
     public const string TRUTH_LAST_RESORT = "UI/Result/TruthDummy";
@@ -81,6 +84,7 @@ public class StageClearDialogBehavior : ModalDialogBehavior
 
         countDown?.GameObject.SetActive(false);
         GlobalBehavior.Instance?.PlaySE("truth");
+        Effects.StageColorStep(TRUTH_FLOOD, 1f, TRUTH_FLOOD_SECONDS);
         if (result != null) yield return Wait.For(StageResultReveal.DropIn(result).WaitForCompletion());
 
         if (truthRoot != null && truthImage != null)
