@@ -45,7 +45,7 @@ public class Chapter11PlaythroughTests
     static void HeardTheBowl(ChapterWorld w) =>
         Assert.EndsWith("SE/" + S1101.SE_BOWL + ".wav", w.Controller.SESource.Clip?.File.Replace('\\', '/') ?? "(nothing)");
 
-    /// <summary>Taps a spot with the item still selected from the tap before (tapping its entry again would deselect it).</summary>
+    /// <summary>Taps a spot with the item still selected from the tap before, without touching the item bar.</summary>
     static void TapAgain(ChapterWorld w, int page, string spot)
     {
         w.ShowPage(page);

@@ -52,12 +52,7 @@ public class Chapter15PlaythroughTests
         }
     }
 
-    /// <summary>A refused placement leaves the item selected; a second tap on its entry would put it down again.</summary>
-    static void Place(ChapterWorld w, string item, string spot)
-    {
-        if (TmpData.Instance.CurrentSelectedInventory == item) Tap(w, spot);
-        else w.PlaceOn(item, 5, spot);
-    }
+    static void Place(ChapterWorld w, string item, string spot) => w.PlaceOn(item, 5, spot);
 
     static void Steps(ChapterWorld w, string steps)
     {

@@ -41,12 +41,11 @@ public class Chapter16PlaythroughTests
         foreach (var m in S1601.Family) Spoon(w, m);
     }
 
-    /// <summary>Taps a seat with the tonic. It stays selected after a use, and a tap on a selected
-    /// entry would put it down again, so it is picked in the bar only when it is not in hand.</summary>
+    /// <summary>Taps a seat with the tonic (it stays selected after a use).</summary>
     static void Spoon(ChapterWorld w, S1601.Member m)
     {
         w.ShowPage(5);
-        if (TmpData.Instance.CurrentSelectedInventory != Tonic) w.Select(Tonic);
+        w.Select(Tonic);
         w.Click(w.Page(5, SeatPath(m)));
         w.WaitIdle();
     }

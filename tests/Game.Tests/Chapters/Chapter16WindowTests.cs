@@ -64,7 +64,7 @@ public class Chapter16WindowTests
     static void Spoon(ChapterWorld w, S1601.Member m)
     {
         w.ShowPage(5);
-        if (TmpData.Instance.CurrentSelectedInventory != S1601.TONIC) w.Select(S1601.TONIC);
+        w.Select(S1601.TONIC);
         w.Click(w.Page(5, Seat(m)));
         w.WaitIdle();
     }

@@ -186,9 +186,9 @@ public class Chapter4PlaythroughTests
         CollectAll(w);
         foreach (var (item, slot) in new[] { ("照片道具", Younger), ("照片道具", Elder), ("衣服道具", Elder), ("书道具", Younger), ("手办道具", Elder), ("手表道具", Younger) })
         {
-            // A present that does not fit stays selected, so the next try with it needs no new selection.
+            // A present that does not fit stays selected (checked below).
             w.ShowPage(5);
-            if (TmpData.Instance.CurrentSelectedInventory != item) w.Select(item);
+            w.Select(item);
             w.Click(w.Page(5, slot));
             w.WaitIdle();
             Assert.Equal(1, w.Item(item));

@@ -210,10 +210,14 @@ internal class ChapterWorld : IDisposable
         CloseFoundPanel();
     }
 
-    /// <summary>Selects <paramref name="item"/> in the item bar (scrolled into view first).</summary>
+    /// <summary>
+    /// Has <paramref name="item"/> selected in the item bar (scrolled into view first). An item already
+    /// in hand is left as it is: a click on its entry would put it down again.
+    /// </summary>
     public void Select(string item)
     {
         var entry = Chapter.EscapeUI!.inventoriesList.Single(e => e.Key == item);
+        if (entry.IsOn && TmpData.Instance.CurrentSelectedInventory == item) return;
         Chapter.EscapeUI.ScrollIntoView(entry);
         Host.Frames(2);
         Click(entry.GameObject);
