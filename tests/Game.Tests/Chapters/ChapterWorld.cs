@@ -24,6 +24,57 @@ internal class ChapterWorld : IDisposable
 
     public ChapterWorld(string key) : this(key, null, null) { }
 
+    /// <summary>The folder of the play scripts (tests/Game.Tests/Loop).</summary>
+    public static string ScriptFolder => Path.Combine(Pagesleuth.Testing.Repo.Root, "tests", "Game.Tests", "Loop");
+
+    /// <summary>
+    /// Runs a play script of <see cref="ScriptFolder"/> through the desktop program built beside the
+    /// tests, headless on <paramref name="dataDir"/>, and gives its exit status and what it printed.
+    /// <paramref name="load"/> opens a chapter once the title is up (--load).
+    /// </summary>
+    public static (int Exit, string Output) RunProgram(string dataDir, string script, int seed, int? load = null, int seconds = 180)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
+        Assert.True(File.Exists(program), $"no desktop program at {program}");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var args = new List<string> { program, "--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir };
+        if (load is { } n) args.AddRange(new[] { "--load", n.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        args.AddRange(new[] { "--script", Path.Combine(ScriptFolder, script) });
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(seconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"{script} did not end within {seconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result + errors.Result);
+    }
+
+    /// <summary>
+    /// Runs a play script from a fresh data folder and fails unless it ends with status 0;
+    /// <paramref name="inspect"/> may read the folder (the saved records) before it is removed.
+    /// </summary>
+    public static void RunPlayScript(string script, int seed, int? load = null, Action<string>? inspect = null)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-script-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exit, output) = RunProgram(data, script, seed, load);
+            Assert.True(exit == 0, $"{script} ended with {exit}:\n{output}");
+            inspect?.Invoke(data);
+        }
+        finally
+        {
+            try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The progress record a program run saved in <paramref name="dataDir"/>.</summary>
+    public static GlobalData SavedProgress(string dataDir) => SaveFiles.LoadGlobal(Path.Combine(dataDir, "Saves", "global.sav"));
+
     /// <summary>Drawn into <paramref name="backend"/> (a window).</summary>
     public ChapterWorld(string key, IBackend backend) : this(key, null, null, backend) { }
 

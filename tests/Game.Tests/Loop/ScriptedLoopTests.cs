@@ -12,23 +12,8 @@ public class ScriptedLoopTests
 {
     static string ScriptDir => Path.Combine(Pagesleuth.Testing.Repo.Root, "tests", "Game.Tests", "Loop");
 
-    static (int exit, string output) RunProgram(string dataDir, string script, int seconds = 180)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
-        Assert.True(File.Exists(program), $"no desktop program at {program}");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { program, "--headless", "--seed", "101", "--data-dir", dataDir, "--script", Path.Combine(ScriptDir, script) })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
-        var errors = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(seconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"{script} did not end within {seconds} s");
-        }
-        return (p.ExitCode, output.Result + errors.Result);
-    }
+    static (int exit, string output) RunProgram(string dataDir, string script, int seconds = 180) =>
+        Pagesleuth.Game.Tests.Chapters.ChapterWorld.RunProgram(dataDir, script, seed: 101, seconds: seconds);
 
     static int LastLineNumber(string script)
     {
