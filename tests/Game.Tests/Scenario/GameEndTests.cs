@@ -133,7 +133,7 @@ public class GameEndTests
         var mark = t.M.TitleScreen!.allClearedMark!;
         Assert.Equal(marked, mark.ActiveInHierarchy);
         if (marked)
-            Assert.Equal(TranslatorManager.Instance.Translate(9901210), mark.GetComponentInChildren<Engine.UI.Text>()!.text);
+            Assert.Equal(TranslatorManager.Instance.Translate(9901250), mark.GetComponentInChildren<Engine.UI.Text>()!.text);
 
         t.PressStart();
         Assert.False(mark.ActiveInHierarchy); // it goes with the logo when the screen sinks behind the list

@@ -16,7 +16,7 @@ public class StageClearDialogBehavior : ModalDialogBehavior
     public const int TRUTH_TEXT_BASE = 9900200;
     public const int NEXT_COMING_SOON_TEXT = 9901139;
     /// <summary>The next button's label after the last chapter: the story ends there.</summary>
-    public const int THE_END_TEXT = 9901200;
+    public const int THE_END_TEXT = 9901240;
     public const string TRUTH_PICTURE_FOLDER = "UI/Truth/";
     public const string TRUTH_DUMMY = "UI/Truth/Dummy";
     /// <summary>Our own stand-in, for when even the shared dummy picture is missing.</summary>
