@@ -24,6 +24,45 @@ internal class ChapterWorld : IDisposable
 
     public ChapterWorld(string key) : this(key, null, null) { }
 
+    /// <summary>The chapter in a window's world, its texts in <paramref name="language"/>, started with or without its story.</summary>
+    public static ChapterWorld StartIn(string key, IBackend backend, LanguageSupported language, bool skipStory = true)
+    {
+        var w = new ChapterWorld(key, backend);
+        TmpData.Instance.Language = language;
+        TranslatorManager.Instance.Reset(language);
+        GlobalDB.Instance.Load();
+        w.Start(skipStory);
+        return w;
+    }
+
+    /// <summary>A screenshot of the next frame kept as <paramref name="name"/>, with the scene's object bounds noted.</summary>
+    public Pagesleuth.Testing.Shot Shot(Engine.Raylib.RaylibBackend backend, string name) =>
+        Pagesleuth.Testing.WindowShot.Capture(backend, () => Host.Frame(), name).RecordBounds();
+
+    /// <summary>The path of an object of a page, for a screenshot's regions.</summary>
+    public string PathOf(int page, string rest) => $"{Pages}/Page{page}/{rest}";
+
+    /// <summary>
+    /// Reads the story as a player does: waits until each line of <paramref name="lines"/> (bubble
+    /// names, in order) has popped in and typed out, lets <paramref name="typed"/> look at it (a
+    /// screenshot of a page's last line), then clicks on. Ends once the story is over (and, with
+    /// <paramref name="untilInput"/>, input is on again).
+    /// </summary>
+    public void ReadStory(IEnumerable<string> lines, Action<string>? typed = null, bool untilInput = false)
+    {
+        foreach (var id in lines)
+        {
+            var bubble = Find(Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
+            Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
+            Host.Wait(0.2f);
+            typed?.Invoke(id);
+            Host.TapAt(ScreenCentre);
+            Require(() => !bubble.IsTyping, "the line did not stay typed");
+            Host.Frames(4);
+        }
+        Require(() => Chapter.StoryDone && (!untilInput || TmpData.Instance.InputState), "the story did not end", 20);
+    }
+
     /// <summary>The folder of the play scripts (tests/Game.Tests/Loop).</summary>
     public static string ScriptFolder => Path.Combine(Pagesleuth.Testing.Repo.Root, "tests", "Game.Tests", "Loop");
 
