@@ -30,6 +30,7 @@ static class RaylibInput
         (KeyboardKey.PageUp, Key.PageUp, false),
         (KeyboardKey.PageDown, Key.PageDown, false),
         (KeyboardKey.B, Key.B, false),
+        (KeyboardKey.N, Key.N, false),
         (KeyboardKey.One, Key.Digit1, false), (KeyboardKey.Two, Key.Digit2, false), (KeyboardKey.Three, Key.Digit3, false),
         (KeyboardKey.Four, Key.Digit4, false), (KeyboardKey.Five, Key.Digit5, false), (KeyboardKey.Six, Key.Digit6, false),
         (KeyboardKey.Seven, Key.Digit7, false), (KeyboardKey.Eight, Key.Digit8, false), (KeyboardKey.Nine, Key.Digit9, false),

@@ -121,7 +121,7 @@ public static class Fuzzer
     /// <summary>One player's hands on one running game; each action runs its frames and checks every one.</summary>
     sealed class Player(HeadlessGame game, FuzzOptions options, Watchdog watchdog)
     {
-        static readonly Key[] Keys = { Key.Escape, Key.Escape, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Tab, Key.Backspace, Key.Home, Key.End };
+        static readonly Key[] Keys = { Key.Escape, Key.Escape, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Tab, Key.Backspace, Key.Home, Key.End, Key.N };
         float inputOff;
         int checkedLines;
 

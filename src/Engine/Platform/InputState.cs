@@ -6,6 +6,7 @@ public enum Key
 {
     None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, F11, F12,
     PageUp, PageDown, B, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    N,
 }
 
 /// <summary>

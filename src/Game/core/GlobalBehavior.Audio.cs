@@ -42,14 +42,19 @@ public sealed partial class GlobalBehavior
     /// Plays a sound effect. <paramref name="cannotSkip"/> true cuts off the effect that plays;
     /// false yields to it (the request is dropped). A none key stops the channel.
     /// </summary>
+    /// <summary>The effect key that stops the effect channel without a clip.</summary>
+    public const string SilentSE = "null";
+
     public void PlaySE(string? fileName, bool loop = false, bool cannotSkip = true)
     {
         var se = SESource;
         if (se.IsPlaying && !cannotSkip) return;
         se.Loop = loop;
         if (fileName == null) { se.Stop(); return; }
-        // A missing clip leaves the channel without one: it falls silent.
+        // A missing clip leaves the channel without one: it falls silent. "null" asks for that on
+        // purpose; any other missing key is a content fault worth a line in the log.
         se.Clip = Utils.LoadAudioClip(AudioType.SE, fileName);
+        if (se.Clip == null && fileName != SilentSE) Log.Error($"sound 'SE/{fileName}' is missing");
         se.Loop = loop;
         se.Play();
     }

@@ -5,13 +5,14 @@ namespace Pagesleuth.Game;
 
 /// <summary>
 /// The chapter scene's title bar: the chapter's number and title, and the system, hint and
-/// restart buttons. The buttons are wired while the bar is enabled.
+/// restart buttons, and the notes board's. The buttons are wired while the bar is enabled.
 /// </summary>
 public class TopTitleBanner : Component
 {
     public GameObject? System;
     public GameObject? Hint;
     public GameObject? Reset;
+    public GameObject? Notes;
     public Text? StoryX;
     public Text? StoryName;
 
@@ -29,6 +30,7 @@ public class TopTitleBanner : Component
         ButtonOf(System)?.onClick.AddListener(OnSystemClicked);
         ButtonOf(Hint)?.onClick.AddListener(OnHintClicked);
         ButtonOf(Reset)?.onClick.AddListener(OnResetClicked);
+        ButtonOf(Notes)?.onClick.AddListener(OnNotesClicked);
     }
 
     protected override void OnDisable()
@@ -36,6 +38,7 @@ public class TopTitleBanner : Component
         ButtonOf(System)?.onClick.RemoveListener(OnSystemClicked);
         ButtonOf(Hint)?.onClick.RemoveListener(OnHintClicked);
         ButtonOf(Reset)?.onClick.RemoveListener(OnResetClicked);
+        ButtonOf(Notes)?.onClick.RemoveListener(OnNotesClicked);
     }
 
     GameObject? cover;
@@ -77,6 +80,12 @@ public class TopTitleBanner : Component
     {
         GlobalBehavior.Instance?.PlaySE("di1");
         Utils.ShowHintDialogModal();
+    }
+
+    void OnNotesClicked()
+    {
+        GlobalBehavior.Instance?.PlaySE("di1");
+        PainterController.OpenNotes();
     }
 
     void OnResetClicked()

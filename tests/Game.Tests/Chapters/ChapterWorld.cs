@@ -343,7 +343,11 @@ internal class ChapterWorld : IDisposable
 
     public void Dispose()
     {
+        // Every effect a playthrough asked for must exist: a missing one would leave the action silent.
+        List<string> missing;
+        lock (Lines) missing = Lines.Where(l => l.Contains("ERROR sound 'SE/")).Distinct().ToList();
         PointerReactableBehavior.ClearCallbacks();
         session.Dispose();
+        if (missing.Count > 0) throw new Xunit.Sdk.XunitException($"{Key} played missing sounds: {string.Join("; ", missing)}");
     }
 }

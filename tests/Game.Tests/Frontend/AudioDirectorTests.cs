@@ -212,6 +212,21 @@ public class AudioDirectorTests
         Assert.Equal(playing, a.Controller.SESource.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("no_such_effect", true)]   // a content fault: said in the log
+    [InlineData("null", false)]            // silence asked for on purpose
+    [InlineData("click3", false)]
+    public void AMissingEffectIsLoggedUnlessSilenceWasAskedFor(string key, bool logged)
+    {
+        using var a = new Audio();
+        var lines = new List<string>();
+        void Sink(string l) { lock (lines) lines.Add(l); }
+        Log.AddSink(Sink);
+        try { a.Controller.PlaySE(key, false, true); }
+        finally { Log.RemoveSink(Sink); }
+        Assert.Equal(logged, lines.Contains($"ERROR sound 'SE/{key}' is missing"));
+    }
+
     [Fact]
     public void AnEffectMayLoopUntilStopped()
     {

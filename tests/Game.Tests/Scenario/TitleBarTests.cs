@@ -69,6 +69,7 @@ public class TitleBarTests
     [InlineData("System")]
     [InlineData("Hint")]
     [InlineData("Reset")]
+    [InlineData("Notes")]
     public void The_bar_takes_no_taps_while_the_found_item_panel_is_open(string button)
     {
         using var f = new ChapterFixture();
@@ -84,12 +85,13 @@ public class TitleBarTests
         Assert.Null(f.Open<SystemDialogBehavior>());
         Assert.Null(f.Open<HintDialog>());
         Assert.Null(f.Open<YesNoDialog>());
+        Assert.Null(f.Open<PainterController>());
         Assert.True(f.FoundPanel.ActiveInHierarchy);
 
         f.CloseFoundPanel();
         Assert.False(banner.IsCovered);
         f.Tap(Bar + "/" + button);
-        f.Require(() => f.Open<SystemDialogBehavior>() != null || f.Open<HintDialog>() != null || f.Open<YesNoDialog>() != null,
+        f.Require(() => f.Open<SystemDialogBehavior>() != null || f.Open<HintDialog>() != null || f.Open<YesNoDialog>() != null || f.Open<PainterController>() != null,
             "the bar's button did nothing once the panel had closed");
     }
 }

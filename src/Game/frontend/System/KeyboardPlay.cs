@@ -8,7 +8,7 @@ namespace Pagesleuth.Game;
 /// A chapter played from the keyboard: Left/Right and PageUp/PageDown turn one page (snapping as
 /// a swipe does) and Home/End go to the first and the last, whenever swiping is allowed; Enter and
 /// Space finish a typing bubble, then confirm it; 1–9 select the item in that place of the item
-/// list (again: deselect); B opens the backlog of what was said. Nothing here reaches a page's tap areas: finding those stays with the
+/// list (again: deselect); B opens the backlog of what was said, N the notes board. Nothing here reaches a page's tap areas: finding those stays with the
 /// pointer. Lives on the global controller; keys do nothing while input is off, while a dialog
 /// is open or while a text field has the focus.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class KeyboardPlay : Component
         if (EscapableDialogManager.Current is { } dialogs && dialogs.escapableDialogs.Count > 0) return;
 
         if (input.GetKeyDown(Key.B)) { GlobalBehavior.Instance?.PlaySE("di1"); Utils.ShowBacklogDialog(); return; }
+        if (input.GetKeyDown(PainterController.NotesBoardKey)) { GlobalBehavior.Instance?.PlaySE("di1"); PainterController.OpenNotes(); return; }
         // Enter belongs to the button under the focus ring while it shows.
         var ringShown = GetComponent<FocusRing>()?.Focused != null;
         if ((input.GetKeyDown(Key.Enter) && !ringShown) || input.GetKeyDown(Key.Space))
