@@ -65,6 +65,7 @@ public static class Catalogue
         Recipe.Effect("ch17/ch17_碎玻璃", "A mirror shattering, shards tinkling down.", Chapter16To20Sounds.BrokenGlass),
         Recipe.Effect("ch17/ch17_圣诞", "Christmas lights on: sleigh bells and a twinkling celesta phrase.", Chapter16To20Sounds.Christmas),
         Recipe.Effect("ch20/ch20_按键声音", "A phone key pressed: a soft tap with a short keypad tone.", Chapter16To20Sounds.KeyPress),
+        Recipe.Effect("ch20/ch20_滑动", "A fingertip flicking across a glass screen: a soft, airy swish.", Chapter20ExtraSounds.Swipe),
         .. PainterSounds.All,
     ];
 }
