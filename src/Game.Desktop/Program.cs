@@ -87,6 +87,8 @@ static class Program
                 {
                     ScreenshotDir = Path.GetFullPath(cl.ScreenshotDir ?? Path.Combine(dataDir, "screenshots")),
                     Screenshot = backend.Renderer != null ? backend.SaveScreenshot : null,
+                    // include reads its files beside the script (from the working folder for standard input).
+                    Folder = cl.Script is { } path && path != "-" ? Path.GetDirectoryName(Path.GetFullPath(path)) : null,
                 };
                 entry?.RegisterScriptCommands(runner);
             }

@@ -75,6 +75,20 @@ static class WindowShot
     public static bool Near((byte R, byte G, byte B, byte A) p, int rgb, int tolerance = 30) =>
         Near(p, rgb >> 16, (rgb >> 8) & 0xFF, rgb & 0xFF, tolerance);
 
+    /// <summary>Fails with what was seen unless the pixel is near the colour.</summary>
+    public static void Expect((byte R, byte G, byte B, byte A) p, int rgb, string what, int tolerance = 40)
+    {
+        if (!Near(p, rgb, tolerance))
+            throw new Xunit.Sdk.XunitException($"{what}: expected #{rgb:X6}, found #{p.R:X2}{p.G:X2}{p.B:X2}");
+    }
+
+    /// <summary>A point of an object's rectangle in canvas units (y up), as fractions from its top left.</summary>
+    public static Vector2 Point(GameObject go, float fx, float fyDown)
+    {
+        var b = go.Transform.WorldBounds;
+        return new Vector2(b.X + b.Width * fx, b.YMax - b.Height * fyDown);
+    }
+
     public static double Luma((byte R, byte G, byte B, byte A) p) => 0.299 * p.R + 0.587 * p.G + 0.114 * p.B;
 }
 

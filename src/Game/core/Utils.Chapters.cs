@@ -27,6 +27,15 @@ public static partial class Utils
 
     public static string GetCurrentNextChapterName() => GetNextChapterName(PersistentData.Instance.CurrentSenarioKey);
 
+    /// <summary>True once every chapter of the table is cleared in the progress record (the title shows it).</summary>
+    public static bool AllChaptersCleared()
+    {
+        var global = GlobalData.Instance;
+        var db = GlobalDB.Instance.ChapterDB;
+        return global != null && db.Count > 0
+            && db.All(k => global.ClearStates.TryGetValue(k, out var s) && s == ClearState.Clear);
+    }
+
     /// <summary>"C" + chapter number, for resource paths: "S301" gives "C3", "S2001" "C20".</summary>
     public static string GetChapterName(string key) =>
         "C" + int.Parse(key.Substring(1), NumberStyles.Integer, CultureInfo.InvariantCulture) / 100;

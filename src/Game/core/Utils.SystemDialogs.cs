@@ -22,6 +22,21 @@ public static partial class Utils
 
     public static CreditsDialogBehavior? ShowCreditsDialog() => ShowPanel<CreditsDialogBehavior>(CREDITS_DIALOG_PATH);
 
+    /// <summary>The closing page after the last chapter; leaving it (any way) goes back to the title screen.</summary>
+    public static FinalePageBehavior? ShowFinalePage()
+    {
+        var page = LoadDialog<FinalePageBehavior>(FinalePageBehavior.PATH);
+        if (page == null)
+        {
+            // Without its page the game still ends on the title.
+            StageNavigation.ReturnToTitle();
+            return null;
+        }
+        page.OnCloseDelegate = _ => StageNavigation.ReturnToTitle();
+        page.Show();
+        return page;
+    }
+
     /// <summary>What was said so far in the running chapter.</summary>
     public static BacklogDialogBehavior? ShowBacklogDialog() => ShowPanel<BacklogDialogBehavior>(BacklogDialogBehavior.PATH);
 

@@ -33,7 +33,12 @@ public class ScriptRunnerTests : IDisposable
     readonly World world = SceneFixture.Open(Scene);
     readonly List<string> output = new();
 
-    public void Dispose() => Log.ResetSinks();
+    public void Dispose()
+    {
+        Log.ResetSinks();
+        foreach (var dir in folders)
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
 
     ScriptRunner Runner(string script)
     {
@@ -384,5 +389,81 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(0, Run("tap name:OK"));
         Assert.Equal(3, world.FrameCount);
         Assert.Equal(1, Counter.Clicks);
+    }
+
+    /// <summary>A folder of script files for include, removed with the test class.</summary>
+    string Files(params (string Name, string Text)[] files)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pagesleuth-include-" + Guid.NewGuid().ToString("N"));
+        foreach (var (name, text) in files)
+        {
+            var path = Path.Combine(dir, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+        folders.Add(dir);
+        return dir;
+    }
+
+    readonly List<string> folders = new();
+
+    ScriptRunner RunnerIn(string folder, string script)
+    {
+        var r = Runner(script);
+        r.Folder = folder;
+        return r;
+    }
+
+    [Theory]
+    // The whole file; a nested include is read beside the file that includes it.
+    [InlineData("include a.script", 3)]
+    [InlineData("include sub/b.script", 2)]
+    // A range: from the first line that reads the marker to the next that reads the other, both run.
+    [InlineData("include a.script from \"log two\" to \"tap text:OK\"", 1)]
+    [InlineData("include a.script from \"log two\"", 2)]
+    [InlineData("include a.script to \"log two\"", 1)]
+    public void An_include_runs_the_other_script_s_lines_in_its_place(string line, int clicks)
+    {
+        var dir = Files(
+            ("a.script", "# a comment\nlog one\ntap text:OK\nlog two\ntap text:OK\ninclude sub/b.script to \"tap text:OK\"\n"),
+            ("sub/b.script", "tap text:OK\nlog b\ntap text:OK\n"));
+        var r = RunnerIn(dir, line + "\nlog after");
+        Assert.True(r.RunHeadless() == 0, r.Failure);
+        Assert.Equal(clicks, Counter.Clicks);
+    }
+
+    [Fact]
+    public void A_failing_included_line_is_named_by_its_own_file_and_the_line_that_included_it()
+    {
+        var dir = Files(("c.script", "tap text:OK\nexpect text name:Result Clicked 2\n"));
+        var r = RunnerIn(dir, "log start\ninclude c.script");
+        Assert.Equal(1, r.RunHeadless());
+        Assert.StartsWith("c.script:2 (included at test.script:2): expect text name:Result Clicked 2", r.Failure);
+        Assert.Equal(1, Counter.Clicks);
+    }
+
+    [Theory]
+    [InlineData("include", "include: missing the file")]
+    [InlineData("include missing.script", "include: cannot read 'missing.script'")]
+    [InlineData("include d.script from \"log nowhere\"", "include: no line of d.script reads 'log nowhere'")]
+    [InlineData("include d.script from \"log d\" to \"log d\"", null)]
+    [InlineData("include d.script from \"tap text:OK\" to \"log d\"", "include: no line of d.script from line 2 on reads 'log d'")]
+    [InlineData("include d.script after \"log d\"", "include: expected 'from LINE' or 'to LINE', not 'after'")]
+    [InlineData("include d.script from", "include: 'from' needs a line after it")]
+    [InlineData("include self.script", "include: nested more than 8 deep")]
+    [InlineData("include bad.script", "unknown command 'tpa'")]
+    public void A_bad_include_fails_before_anything_runs(string line, string? why)
+    {
+        var dir = Files(("d.script", "log d\ntap text:OK\n"), ("self.script", "include self.script\n"), ("bad.script", "tpa text:OK\n"));
+        var r = RunnerIn(dir, "tap text:OK\n" + line);
+        if (why == null)
+        {
+            Assert.True(r.RunHeadless() == 0, r.Failure);
+            Assert.Equal(1, Counter.Clicks);
+            return;
+        }
+        Assert.Equal(1, r.RunHeadless());
+        Assert.Contains(why, r.Failure);
+        Assert.Equal(0, Counter.Clicks);
     }
 }

@@ -17,18 +17,8 @@ public class Chapter11WindowTests
     const int Ruby = 0xE0102F;
     const string Table = "Table/Clip/";
 
-    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory)
-    {
-        var w = new ChapterWorld("S1101", backend);
-        TmpData.Instance.Language = language;
-        TranslatorManager.Instance.Reset(language);
-        GlobalDB.Instance.Load();
-        w.Start(skipStory);
-        return w;
-    }
-
-    static Shot Snap(ChapterWorld w, RaylibBackend backend, string name) =>
-        WindowShot.Capture(backend, () => w.Host.Frame(), name);
+    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory) =>
+        ChapterWorld.StartIn("S1101", backend, language, skipStory);
 
     /// <summary>The colour at a fraction (from the top left) of an object's rectangle.</summary>
     static void Sees(Shot shot, ChapterWorld w, GameObject go, float fx, float fy, int rgb, string what, int tolerance = 60)
@@ -44,25 +34,15 @@ public class Chapter11WindowTests
         w.Click(w.Page(page, area));
         w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
         w.Host.Wait(0.6f);
-        Snap(w, backend, name);
+        w.Shot(backend, name);
         w.CloseFoundPanel();
     }
 
     /// <summary>Reads the story, saving each page once its last line is typed out.</summary>
     static void ReadStoryWithShots(ChapterWorld w, RaylibBackend backend, string lang)
     {
-        foreach (var (page, lines) in S1101.Speech.OrderBy(p => p.Key))
-            foreach (var id in lines)
-            {
-                var bubble = w.Find(w.Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
-                w.Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
-                w.Host.Wait(0.2f);
-                if (id == lines[^1]) Snap(w, backend, $"chapter11-{lang}-page{page}.png");
-                w.Host.TapAt(ChapterWorld.ScreenCentre);
-                w.Require(() => !bubble.IsTyping, "the line did not stay typed");
-                w.Host.Frames(4);
-            }
-        w.Require(() => w.Chapter.StoryDone, "the story did not end", 20);
+        var lastOfPage = S1101.Speech.ToDictionary(p => p.Value[^1], p => p.Key);
+        w.ReadStory(S1101.Speech.OrderBy(p => p.Key).SelectMany(p => p.Value), id => { if (lastOfPage.TryGetValue(id, out var page)) w.Shot(backend, $"chapter11-{lang}-page{page}.png"); });
     }
 
     [Theory]
@@ -76,39 +56,39 @@ public class Chapter11WindowTests
         using var w = Started(backend, language, skipStory: false);
         ReadStoryWithShots(w, backend, lang);
         w.Host.Wait(0.5f);
-        Snap(w, backend, $"chapter11-{lang}-page6.png");
+        w.Shot(backend, $"chapter11-{lang}-page6.png");
 
         w.ShowPage(1);
         w.Host.Wait(0.3f);
-        var photo = Snap(w, backend, $"chapter11-{lang}-page1-photo.png");
+        var photo = w.Shot(backend, $"chapter11-{lang}-page1-photo.png");
         // The ruby on Dad's raised hand is the clue the whole case turns on.
         Sees(photo, w, w.Page(1, "Photo/Clip/图1爸爸"), 30f / 180, 107f / 230, Ruby, "the ruby on Dad's hand in the photo", 70);
         PickUpWithShot(w, backend, 1, "Photo/Clip/图1爸爸", $"chapter11-{lang}-found-dad.png");
         PickUpWithShot(w, backend, 1, "Photo/Clip/图1妈妈", $"chapter11-{lang}-found-mom.png");
         PickUpWithShot(w, backend, 1, "Photo/Clip/图1儿子", $"chapter11-{lang}-found-bao.png");
-        Snap(w, backend, $"chapter11-{lang}-page1-taken.png");
+        w.Shot(backend, $"chapter11-{lang}-page1-taken.png");
 
         PickUpWithShot(w, backend, 2, "Freezer/Clip/图2肉", $"chapter11-{lang}-found-meat.png");
         w.PlaceOn("妈妈-1", 2, "Kitchen/Clip/图2妈妈区域");
         w.PlaceOn("肉", 2, "Board/Clip/图2手区域");
         w.Host.Wait(0.3f);
-        Snap(w, backend, $"chapter11-{lang}-page2-stove-and-board.png");
+        w.Shot(backend, $"chapter11-{lang}-page2-stove-and-board.png");
 
         PickUpWithShot(w, backend, 3, "KitchenDoor/Clip/图3妈妈", $"chapter11-{lang}-found-moms-bowl.png");
         PickUpWithShot(w, backend, 5, "Pot/Clip/图5爸爸的手", $"chapter11-{lang}-found-hand.png");
-        Snap(w, backend, $"chapter11-{lang}-page5-taken.png");
+        w.Shot(backend, $"chapter11-{lang}-page5-taken.png");
 
         w.PlaceOn("爸爸的手", 6, Table + "图6碗区域");
         w.PlaceOn("儿子-1", 6, Table + "图6儿子区域");
         w.Host.Wait(0.3f);
-        var truth = Snap(w, backend, $"chapter11-{lang}-page6-truth.png");
+        var truth = w.Shot(backend, $"chapter11-{lang}-page6-truth.png");
         Sees(truth, w, w.Page(6, Table + "图6碗区域/图6肉少/戒指"), 146f / 240, 66f / 190, Ruby, "the ruby glinting in the stew");
 
         w.Judge(6, Table + "判定真相");
         var dialog = w.Open<StageClearDialogBehavior>()!;
         w.Require(() => dialog.nextButton!.Transform.Parent!.GameObject.ActiveSelf && TmpData.Instance.InputState, "the truth was not revealed", 40);
         w.Host.Wait(0.5f);
-        Snap(w, backend, $"chapter11-{lang}-clear.png");
+        w.Shot(backend, $"chapter11-{lang}-clear.png");
     }
 
     [Theory]
@@ -126,12 +106,12 @@ public class Chapter11WindowTests
         w.Host.Wait(0.8f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Snap(w, backend, $"chapter11-{lang}-hint-main.png");
+        w.Shot(backend, $"chapter11-{lang}-hint-main.png");
         w.Click(w.Find("UICanvas/HintDialog/Window/Tabs/AC0"));
         w.Host.Wait(0.3f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Snap(w, backend, $"chapter11-{lang}-hint-ending.png");
+        w.Shot(backend, $"chapter11-{lang}-hint-ending.png");
         w.Click("UICanvas/HintDialog/Background");
         w.Require(() => w.Open<HintDialog>() == null, "the hint dialog did not close");
 
@@ -140,10 +120,10 @@ public class Chapter11WindowTests
         w.PickUp(5, "Pot/Clip/图5爸爸的手");
         w.PlaceOn("妈妈-2", 6, Table + "图6碗区域");
         w.Host.Wait(0.3f);
-        Snap(w, backend, $"chapter11-{lang}-page6-moms-bowl.png");
+        w.Shot(backend, $"chapter11-{lang}-page6-moms-bowl.png");
         w.PlaceOn("爸爸的手", 6, Table + "图6碗区域");
         w.Host.Wait(0.3f);
-        var heap = Snap(w, backend, $"chapter11-{lang}-page6-heap.png");
+        var heap = w.Shot(backend, $"chapter11-{lang}-page6-heap.png");
         Sees(heap, w, w.Page(6, Table + "图6碗区域/图6肉多/戒指"), 146f / 240, 42f / 190, Ruby, "the ruby on the heaped stew");
 
         // A new run for the happy family round an empty bowl.
@@ -153,13 +133,13 @@ public class Chapter11WindowTests
         w.PlaceOn("妈妈-1", 6, Table + "图6妈妈区域");
         w.PlaceOn("儿子-1", 6, Table + "图6儿子区域");
         w.Host.Wait(0.3f);
-        Snap(w, backend, $"chapter11-{lang}-page6-happy-family.png");
+        w.Shot(backend, $"chapter11-{lang}-page6-happy-family.png");
         w.Judge(6, Table + "判定真相");
         Assert.NotNull(w.Open<StageFailedDialogBehavior>());
         var badge = w.Find("UICanvas/StageFailedDialog/Window/AchievementRoot/Badge/AchievementImage").GetComponent<Pagesleuth.Engine.UI.Image>()!;
         w.Require(() => badge.FillAmount >= 1 && TmpData.Instance.InputState, "the ending's badge was not revealed", 10);
         w.Host.Wait(0.3f);
-        var failed = Snap(w, backend, $"chapter11-{lang}-failed-happy-family.png");
+        var failed = w.Shot(backend, $"chapter11-{lang}-failed-happy-family.png");
         Sees(failed, w, badge.GameObject, 0.5f, 0.0625f, 0x1A1A1A, "the badge's ink ring");
         Assert.Equal(new[] { "S1101-1" }, w.Unlocked);
     }

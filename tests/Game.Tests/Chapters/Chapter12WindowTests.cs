@@ -18,18 +18,10 @@ public class Chapter12WindowTests
     const string Chair = "Scene/Clip/椅子区域";
     const int DollBeige = 0xE9D3B4, Tyre = 0x333333, BandageWhite = 0xFFFFFF, Trousers = 0x3E5488;
 
-    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory)
-    {
-        var w = new ChapterWorld("S1201", backend);
-        TmpData.Instance.Language = language;
-        TranslatorManager.Instance.Reset(language);
-        GlobalDB.Instance.Load();
-        w.Start(skipStory);
-        return w;
-    }
+    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory) =>
+        ChapterWorld.StartIn("S1201", backend, language, skipStory);
 
-    static Shot Snap(ChapterWorld w, RaylibBackend backend, string name) =>
-        WindowShot.Capture(backend, () => w.Host.Frame(), $"chapter12-{name}.png");
+    static Shot Snap(ChapterWorld w, RaylibBackend backend, string name) => w.Shot(backend, $"chapter12-{name}.png");
 
     /// <summary>The share of the object's rectangle drawn in about <paramref name="rgb"/>.</summary>
     static double Share(Shot shot, ChapterWorld w, int page, string path, int rgb) =>

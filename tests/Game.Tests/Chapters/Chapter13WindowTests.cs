@@ -18,28 +18,10 @@ public class Chapter13WindowTests
     const string Jay = "Scene/Clip/图5男主区域";
     const string Strip = "Scene/Clip/图5插排区域";
 
-    static Shot Take(ChapterWorld w, RaylibBackend backend, string name) =>
-        WindowShot.Capture(backend, () => w.Host.Frame(), name).RecordBounds();
-
-    static string PathOf(ChapterWorld w, int page, string rest) => $"{w.Pages}/Page{page}/{rest}";
-
-    static void Near((byte R, byte G, byte B, byte A) p, int rgb, string what, int tolerance = 45) =>
-        Assert.True(WindowShot.Near(p, rgb, tolerance), $"{what}: expected #{rgb:X6}, found #{p.R:X2}{p.G:X2}{p.B:X2}");
-
     static void ReadStoryWithShots(ChapterWorld w, RaylibBackend backend, string lang)
     {
         var lastOfPage = new Dictionary<string, int> { ["1-1"] = 1, ["2-2"] = 2, ["3-2"] = 3, ["4-2"] = 4 };
-        foreach (var id in S1301.Speech.OrderBy(p => p.Key).SelectMany(p => p.Value))
-        {
-            var bubble = w.Find(w.Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
-            w.Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
-            w.Host.Wait(0.2f);
-            if (lastOfPage.TryGetValue(id, out var page)) Take(w, backend, $"chapter13-{lang}-page{page}.png");
-            w.Host.TapAt(ChapterWorld.ScreenCentre);
-            w.Require(() => !bubble.IsTyping, "the line did not stay typed");
-            w.Host.Frames(4);
-        }
-        w.Require(() => w.Chapter.StoryDone && TmpData.Instance.InputState, "the story did not end", 20);
+        w.ReadStory(S1301.Speech.OrderBy(p => p.Key).SelectMany(p => p.Value), id => { if (lastOfPage.TryGetValue(id, out var page)) w.Shot(backend, $"chapter13-{lang}-page{page}.png"); }, untilInput: true);
     }
 
     static void Found(ChapterWorld w, RaylibBackend backend, string lang, int page, string area, string name)
@@ -48,7 +30,7 @@ public class Chapter13WindowTests
         w.Click(w.Page(page, area));
         w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
         w.Host.Wait(0.6f);
-        Take(w, backend, $"chapter13-{lang}-found-{name}.png");
+        w.Shot(backend, $"chapter13-{lang}-found-{name}.png");
         w.CloseFoundPanel();
     }
 
@@ -67,43 +49,43 @@ public class Chapter13WindowTests
         w.Start();
         ReadStoryWithShots(w, backend, lang);
         w.Host.Wait(0.5f);
-        var empty = Take(w, backend, $"chapter13-{lang}-page5-empty.png");
+        var empty = w.Shot(backend, $"chapter13-{lang}-page5-empty.png");
         // The dashed placeholder stands out against the sofa.
-        Assert.True(empty.Region(PathOf(w, 5, Mei + "/空")).Fraction(p => WindowShot.Near(p, 0x2E6FD8, 60)) > 0.03, "the placeholder for Mei cannot be seen");
+        Assert.True(empty.Region(w.PathOf(5, Mei + "/空")).Fraction(p => WindowShot.Near(p, 0x2E6FD8, 60)) > 0.03, "the placeholder for Mei cannot be seen");
 
         w.ShowPage(1);
-        var room = Take(w, backend, $"chapter13-{lang}-page1-investigation.png");
+        var room = w.Shot(backend, $"chapter13-{lang}-page1-investigation.png");
         // The remote and the TV carry the same yellow star.
-        Near(room.Region(PathOf(w, 1, "Table/Clip/图1遥控器")).At(136f / 170, 42f / 84), 0xF2B134, "the star on the remote");
+        WindowShot.Expect(room.Region(w.PathOf(1, "Table/Clip/图1遥控器")).At(136f / 170, 42f / 84), 0xF2B134, "the star on the remote", 45);
         Found(w, backend, lang, 1, "Room/Clip/图1男主", "jay");
         Found(w, backend, lang, 1, "Table/Clip/图1遥控器", "remote");
         Found(w, backend, lang, 2, "Dining/Clip/图2女主", "mei");
         Found(w, backend, lang, 3, "Toolbox/Clip/图3扳手", "wrench");
         w.ShowPage(3);
-        var photo = Take(w, backend, $"chapter13-{lang}-page3-investigation.png");
+        var photo = w.Shot(backend, $"chapter13-{lang}-page3-investigation.png");
         // The size on the bolt reads in ink on its white tag.
-        Assert.True(photo.Region(PathOf(w, 3, "Photo/Clip/Mark")).Fraction(p => WindowShot.Luma(p) < 90) > 0.04, "the 19 on the bolt cannot be read");
+        Assert.True(photo.Region(w.PathOf(3, "Photo/Clip/Mark")).Fraction(p => WindowShot.Luma(p) < 90) > 0.04, "the 19 on the bolt cannot be read");
 
         w.PlaceOn("13男主道具", 5, Jay);
         w.PlaceOn("13女主道具", 5, Mei);
         w.Host.Wait(0.3f);
-        Take(w, backend, $"chapter13-{lang}-page5-couple.png");
+        w.Shot(backend, $"chapter13-{lang}-page5-couple.png");
         w.PlaceOn("13扳手道具", 5, Mei);
         w.Host.Wait(0.3f);
-        var opened = Take(w, backend, $"chapter13-{lang}-page5-opened.png");
-        Near(opened.Region(PathOf(w, 5, Jay + "/图5男主害怕")).At(62f / 200, 200f / 330), 0xF28C28, "Jay's hoodie as he jumps up");
+        var opened = w.Shot(backend, $"chapter13-{lang}-page5-opened.png");
+        WindowShot.Expect(opened.Region(w.PathOf(5, Jay + "/图5男主害怕")).At(62f / 200, 200f / 330), 0xF28C28, "Jay's hoodie as he jumps up", 45);
         w.Click(w.Page(5, Strip));
         w.WaitIdle();
         w.Host.Wait(0.3f);
-        var plugged = Take(w, backend, $"chapter13-{lang}-page5-plugged.png");
-        Near(plugged.Region(PathOf(w, 5, Strip + "/图5插排")).At(220f / 260, 140f / 200), 0x3CCB5A, "the strip's green light");
-        Near(plugged.Region(PathOf(w, 5, Mei + "/图5女主机器/图5下巴")).At(79f / 200, 88f / 330), 0x5CE1E6, "Mei's lit eyes");
+        var plugged = w.Shot(backend, $"chapter13-{lang}-page5-plugged.png");
+        WindowShot.Expect(plugged.Region(w.PathOf(5, Strip + "/图5插排")).At(220f / 260, 140f / 200), 0x3CCB5A, "the strip's green light", 45);
+        WindowShot.Expect(plugged.Region(w.PathOf(5, Mei + "/图5女主机器/图5下巴")).At(79f / 200, 88f / 330), 0x5CE1E6, "Mei's lit eyes", 45);
 
         w.Judge(5, "Scene/Clip/判定真相");
         var dialog = w.Open<StageClearDialogBehavior>()!;
         w.Require(() => dialog.nextButton!.Transform.Parent!.GameObject.ActiveSelf && TmpData.Instance.InputState, "the truth was not revealed", 30);
         w.Host.Wait(0.5f);
-        Take(w, backend, $"chapter13-{lang}-clear.png");
+        w.Shot(backend, $"chapter13-{lang}-clear.png");
 
         // Again without the story: the hint tabs, then the couple Jay believes in.
         w.Start(skipStory: true);
@@ -112,12 +94,12 @@ public class Chapter13WindowTests
         w.Host.Wait(0.8f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Take(w, backend, $"chapter13-{lang}-hint-main.png");
+        w.Shot(backend, $"chapter13-{lang}-hint-main.png");
         w.Click(w.Find("UICanvas/HintDialog/Window/Tabs/AC0"));
         w.Host.Wait(0.3f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Take(w, backend, $"chapter13-{lang}-hint-ending.png");
+        w.Shot(backend, $"chapter13-{lang}-hint-ending.png");
         Assert.Equal(TranslatorManager.Instance.Translate(9900313).Split('#')[1], w.Find("UICanvas/HintDialog/Window/Card/Desc").GetComponent<Pagesleuth.Engine.UI.Text>()!.text);
         w.Click("UICanvas/HintDialog/Background");
         w.Require(() => w.Open<HintDialog>() == null, "the hint dialog did not close");
@@ -128,14 +110,14 @@ public class Chapter13WindowTests
         w.PlaceOn("13女主道具", 5, Mei);
         w.PlaceOn("13男主道具", 5, Jay);
         w.Host.Wait(0.3f);
-        var match = Take(w, backend, $"chapter13-{lang}-page5-match-ending.png");
-        Near(match.Region(PathOf(w, 5, Jay + "/图5男主开心")).At(168f / 200, 40f / 330), 0xFF6FA5, "the heart over happy Jay");
+        var match = w.Shot(backend, $"chapter13-{lang}-page5-match-ending.png");
+        WindowShot.Expect(match.Region(w.PathOf(5, Jay + "/图5男主开心")).At(168f / 200, 40f / 330), 0xFF6FA5, "the heart over happy Jay", 45);
         w.Judge(5, "Scene/Clip/判定真相");
         Assert.NotNull(w.Open<StageFailedDialogBehavior>());
         var badge = w.Find("UICanvas/StageFailedDialog/Window/AchievementRoot/Badge/AchievementImage").GetComponent<Pagesleuth.Engine.UI.Image>()!;
         w.Require(() => badge.FillAmount >= 1 && TmpData.Instance.InputState, "the ending's badge was not revealed", 10);
         w.Host.Wait(0.3f);
-        Take(w, backend, $"chapter13-{lang}-failed-match.png");
+        w.Shot(backend, $"chapter13-{lang}-failed-match.png");
         Assert.Equal(new[] { "S1301-1", "S1301-2" }, w.Unlocked);
     }
 }

@@ -21,17 +21,9 @@ public class Chapter15WindowTests
     const string Ghost = Tv + "/图5电视机/图5贞子";
     const int LitShade = 0xFFE27A, DarkShade = 0x8A8470, Dress = 0xF4F4F4, Cap = 0xD7263D;
 
-    static Shot Take(ChapterWorld w, RaylibBackend backend, string name) =>
-        WindowShot.Capture(backend, () => w.Host.Frame(), name).RecordBounds();
-
-    static string PathOf(ChapterWorld w, int page, string rest) => $"{w.Pages}/Page{page}/{rest}";
-
-    static void Near((byte R, byte G, byte B, byte A) p, int rgb, string what, int tolerance = 45) =>
-        Assert.True(WindowShot.Near(p, rgb, tolerance), $"{what}: expected #{rgb:X6}, found #{p.R:X2}{p.G:X2}{p.B:X2}");
-
     // The lamp's shade sits at the top of its spot; the ghost's dress hangs at the bottom of her picture.
-    static (byte R, byte G, byte B, byte A) Shade(ChapterWorld w, Shot s) => s.Region(PathOf(w, 5, Lamp)).At(0.5f, 0.08f);
-    static (byte R, byte G, byte B, byte A) Hem(ChapterWorld w, Shot s) => s.Region(PathOf(w, 5, Ghost)).At(0.5f, 0.8f);
+    static (byte R, byte G, byte B, byte A) Shade(ChapterWorld w, Shot s) => s.Region(w.PathOf(5, Lamp)).At(0.5f, 0.08f);
+    static (byte R, byte G, byte B, byte A) Hem(ChapterWorld w, Shot s) => s.Region(w.PathOf(5, Ghost)).At(0.5f, 0.8f);
 
     static void Tap(ChapterWorld w, string spot)
     {
@@ -46,7 +38,7 @@ public class Chapter15WindowTests
         var bubble = w.Find(w.Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
         w.Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
         w.Host.Wait(0.2f);
-        Take(w, backend, shot);
+        w.Shot(backend, shot);
         w.Host.TapAt(ChapterWorld.ScreenCentre);
         w.Require(() => !bubble.IsTyping, "the line did not stay typed");
         w.Host.Frames(4);
@@ -58,7 +50,7 @@ public class Chapter15WindowTests
         w.Click(w.Page(page, area));
         w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
         w.Host.Wait(0.6f);
-        Take(w, backend, $"chapter15-{lang}-found-{name}.png");
+        w.Shot(backend, $"chapter15-{lang}-found-{name}.png");
         w.CloseFoundPanel();
     }
 
@@ -69,7 +61,7 @@ public class Chapter15WindowTests
         var badge = w.Find("UICanvas/StageFailedDialog/Window/AchievementRoot/Badge/AchievementImage").GetComponent<Pagesleuth.Engine.UI.Image>()!;
         w.Require(() => badge.FillAmount >= 1 && TmpData.Instance.InputState, "the ending's badge was not revealed", 10);
         w.Host.Wait(0.3f);
-        Take(w, backend, name);
+        w.Shot(backend, name);
     }
 
     [Theory]
@@ -89,8 +81,8 @@ public class Chapter15WindowTests
             Say(w, backend, ids[0], $"chapter15-{lang}-page{page}.png");
         w.Require(() => w.Chapter.StoryDone && TmpData.Instance.InputState, "the story did not end", 20);
         w.Host.Wait(0.5f);
-        var empty = Take(w, backend, $"chapter15-{lang}-page5-empty.png");
-        Near(Shade(w, empty), LitShade, "the lamp lit at the start");
+        var empty = w.Shot(backend, $"chapter15-{lang}-page5-empty.png");
+        WindowShot.Expect(Shade(w, empty), LitShade, "the lamp lit at the start", 45);
 
         w.ShowPage(2);
         w.Click(w.Page(2, "Auntie/Clip/图2女二区域"));
@@ -102,29 +94,29 @@ public class Chapter15WindowTests
 
         w.PlaceOn("15道具女主", 5, Wen);
         Tap(w, Lamp);
-        var dark = Take(w, backend, $"chapter15-{lang}-page5-dark.png");
-        Near(Shade(w, dark), DarkShade, "the lamp switched off");
+        var dark = w.Shot(backend, $"chapter15-{lang}-page5-dark.png");
+        WindowShot.Expect(Shade(w, dark), DarkShade, "the lamp switched off", 45);
         Tap(w, Tv);
         // Her sting turns the room to its negative for a moment: the white dress shows black.
         w.Require(() => Pagesleuth.Engine.Camera.main?.GetComponent<InverseEffect>()?.mat?.GetFloat("_Process") >= 0.99f, "the sting's flash did not turn", 1);
-        var flash = Take(w, backend, $"chapter15-{lang}-page5-ghost-flash.png");
-        Near(Hem(w, flash), 0xFFFFFF - Dress, "the ghost's dress in the sting's negative", 60);
+        var flash = w.Shot(backend, $"chapter15-{lang}-page5-ghost-flash.png");
+        WindowShot.Expect(Hem(w, flash), 0xFFFFFF - Dress, "the ghost's dress in the sting's negative", 60);
         w.Host.Wait(S1501.GHOST_FLASH_SECONDS + 0.1f);
-        var ghost = Take(w, backend, $"chapter15-{lang}-page5-ghost.png");
-        Near(Hem(w, ghost), Dress, "the ghost's dress once the set is on in the dark");
+        var ghost = w.Shot(backend, $"chapter15-{lang}-page5-ghost.png");
+        WindowShot.Expect(Hem(w, ghost), Dress, "the ghost's dress once the set is on in the dark", 45);
         Tap(w, Lamp);
-        var lit = Take(w, backend, $"chapter15-{lang}-page5-lamplight.png");
-        Near(Shade(w, lit), LitShade, "the lamp lit again");
+        var lit = w.Shot(backend, $"chapter15-{lang}-page5-lamplight.png");
+        WindowShot.Expect(Shade(w, lit), LitShade, "the lamp lit again", 45);
         Assert.False(WindowShot.Near(Hem(w, lit), Dress, 20), "the ghost still shows by lamplight");
         w.PlaceOn("15道具凶手", 5, Biao);
-        var truth = Take(w, backend, $"chapter15-{lang}-page5-truth.png");
-        Assert.True(truth.Region(PathOf(w, 5, Biao)).Fraction(p => WindowShot.Near(p, Cap, 50)) > 0.004, "Biao's red cap cannot be seen behind the set");
+        var truth = w.Shot(backend, $"chapter15-{lang}-page5-truth.png");
+        Assert.True(truth.Region(w.PathOf(5, Biao)).Fraction(p => WindowShot.Near(p, Cap, 50)) > 0.004, "Biao's red cap cannot be seen behind the set");
 
         w.Judge(5, "Scene/Clip/判定真相");
         var dialog = w.Open<StageClearDialogBehavior>()!;
         w.Require(() => dialog.nextButton!.Transform.Parent!.GameObject.ActiveSelf && TmpData.Instance.InputState, "the truth was not revealed", 30);
         w.Host.Wait(0.5f);
-        Take(w, backend, $"chapter15-{lang}-clear.png");
+        w.Shot(backend, $"chapter15-{lang}-clear.png");
 
         // Again without the story: the hint tabs, then Biao caught by the ghost in the dark.
         w.Start(skipStory: true);
@@ -133,12 +125,12 @@ public class Chapter15WindowTests
         w.Host.Wait(0.8f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Take(w, backend, $"chapter15-{lang}-hint-main.png");
+        w.Shot(backend, $"chapter15-{lang}-hint-main.png");
         w.Click(w.Find("UICanvas/HintDialog/Window/Tabs/AC0"));
         w.Host.Wait(0.3f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Take(w, backend, $"chapter15-{lang}-hint-ending1.png");
+        w.Shot(backend, $"chapter15-{lang}-hint-ending1.png");
         Assert.Equal(TranslatorManager.Instance.Translate(9900315).Split('#')[1], w.Find("UICanvas/HintDialog/Window/Card/Desc").GetComponent<Pagesleuth.Engine.UI.Text>()!.text);
         w.Click("UICanvas/HintDialog/Background");
         w.Require(() => w.Open<HintDialog>() == null, "the hint dialog did not close");
@@ -151,8 +143,8 @@ public class Chapter15WindowTests
         w.PlaceOn("15道具凶手", 5, Biao);
         Tap(w, Lamp);
         w.Host.Wait(S1501.GHOST_FLASH_SECONDS + 0.1f);
-        var caught = Take(w, backend, $"chapter15-{lang}-page5-ending1.png");
-        Near(Hem(w, caught), Dress, "the ghost beside Biao");
+        var caught = w.Shot(backend, $"chapter15-{lang}-page5-ending1.png");
+        WindowShot.Expect(Hem(w, caught), Dress, "the ghost beside Biao", 45);
         Failed(w, backend, $"chapter15-{lang}-failed-ending1.png");
 
         // And Wen's own story: the ghost alone with her.
@@ -161,7 +153,7 @@ public class Chapter15WindowTests
         w.PlaceOn("15道具女主", 5, Wen);
         Tap(w, Tv);
         Tap(w, Lamp);
-        Take(w, backend, $"chapter15-{lang}-page5-ending2.png");
+        w.Shot(backend, $"chapter15-{lang}-page5-ending2.png");
         Failed(w, backend, $"chapter15-{lang}-failed-ending2.png");
         Assert.Equal(new[] { "S1501-1", "S1501-2", "S1501-3" }, w.Unlocked.Order().ToArray());
     }

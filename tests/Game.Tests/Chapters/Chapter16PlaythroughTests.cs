@@ -41,12 +41,11 @@ public class Chapter16PlaythroughTests
         foreach (var m in S1601.Family) Spoon(w, m);
     }
 
-    /// <summary>Taps a seat with the tonic. It stays selected after a use, and a tap on a selected
-    /// entry would put it down again, so it is picked in the bar only when it is not in hand.</summary>
+    /// <summary>Taps a seat with the tonic (it stays selected after a use).</summary>
     static void Spoon(ChapterWorld w, S1601.Member m)
     {
         w.ShowPage(5);
-        if (TmpData.Instance.CurrentSelectedInventory != Tonic) w.Select(Tonic);
+        w.Select(Tonic);
         w.Click(w.Page(5, SeatPath(m)));
         w.WaitIdle();
     }
@@ -212,28 +211,6 @@ public class Chapter16PlaythroughTests
     [InlineData("chapter16-together.script")]
     public void The_play_script_reaches_its_ending(string script)
     {
-        var repo = Pagesleuth.Testing.Repo.Root;
-        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
-        Assert.True(File.Exists(program), $"no desktop program at {program}");
-        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-c16-script-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { program, "--headless", "--seed", "1601", "--data-dir", data, "--load", "1601", "--script", Path.Combine(repo, "tests", "Game.Tests", "Loop", script) })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
-            var errors = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(180_000))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new Xunit.Sdk.XunitException($"{script} did not end within 180 s");
-            }
-            Assert.True(p.ExitCode == 0, $"{script} ended with {p.ExitCode}:\n{output.Result}{errors.Result}");
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        ChapterWorld.RunPlayScript(script, seed: 1601, load: 1601);
     }
 }

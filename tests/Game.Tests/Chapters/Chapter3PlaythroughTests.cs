@@ -245,26 +245,7 @@ public class Chapter3LoopScriptTests
     [Fact]
     public void The_play_script_reaches_both_endings_and_the_truth()
     {
-        var repo = ResourceStore.FindRepoRoot() ?? throw new InvalidOperationException("repository not found");
-        var script = Path.Combine(repo, "tests", "Game.Tests", "Loop", "chapter3-loop.script");
-        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
-        Assert.True(File.Exists(program), $"no desktop program at {program}");
-        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-c3-loop-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { program, "--headless", "--seed", "101", "--data-dir", data, "--script", script }) psi.ArgumentList.Add(a);
-            using var p = System.Diagnostics.Process.Start(psi)!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var errors = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(180_000)) { p.Kill(entireProcessTree: true); throw new Xunit.Sdk.XunitException("the script did not end within 180 s"); }
-            Assert.True(p.ExitCode == 0, $"chapter3-loop.script ended with {p.ExitCode}:\n{output.Result}{errors.Result}");
-            var saved = SaveFiles.LoadGlobal(Path.Combine(data, "Saves", "global.sav"));
-            Assert.Equal(ClearState.Clear, saved.ClearStates["S301"]);
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        ChapterWorld.RunPlayScript("chapter3-loop.script", seed: 101,
+            inspect: data => Assert.Equal(ClearState.Clear, ChapterWorld.SavedProgress(data).ClearStates["S301"]));
     }
 }

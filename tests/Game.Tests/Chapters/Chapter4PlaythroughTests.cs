@@ -186,9 +186,9 @@ public class Chapter4PlaythroughTests
         CollectAll(w);
         foreach (var (item, slot) in new[] { ("照片道具", Younger), ("照片道具", Elder), ("衣服道具", Elder), ("书道具", Younger), ("手办道具", Elder), ("手表道具", Younger) })
         {
-            // A present that does not fit stays selected, so the next try with it needs no new selection.
+            // A present that does not fit stays selected (checked below).
             w.ShowPage(5);
-            if (TmpData.Instance.CurrentSelectedInventory != item) w.Select(item);
+            w.Select(item);
             w.Click(w.Page(5, slot));
             w.WaitIdle();
             Assert.Equal(1, w.Item(item));
@@ -216,33 +216,12 @@ public class Chapter4PlaythroughTests
     [Fact]
     public void The_play_script_reaches_both_endings_and_the_progress_file_keeps_them()
     {
-        var repo = Pagesleuth.Testing.Repo.Root;
-        var script = Path.Combine(repo, "tests", "Game.Tests", "Loop", "chapter4-loop.script");
-        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
-        Assert.True(File.Exists(program), $"no desktop program at {program}");
-        var dataDir = Path.Combine(Path.GetTempPath(), "pagesleuth-c4-loop-" + Guid.NewGuid().ToString("N"));
-        try
+        ChapterWorld.RunPlayScript("chapter4-loop.script", seed: 401, load: 401, inspect: data =>
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { program, "--headless", "--seed", "401", "--data-dir", dataDir, "--load", "401", "--script", script })
-                psi.ArgumentList.Add(arg);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
-            var output = p.StandardOutput.ReadToEndAsync();
-            var errors = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(180_000))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new Xunit.Sdk.XunitException("the chapter 4 script did not end within 180 s");
-            }
-            Assert.True(p.ExitCode == 0, output.Result + errors.Result);
-            var saved = SaveFiles.LoadGlobal(Path.Combine(dataDir, "Saves", "global.sav"));
+            var saved = ChapterWorld.SavedProgress(data);
             Assert.Equal(ClearState.Clear, saved.ClearStates["S401"]);
             Assert.Equal(AchievementState.Unlocked, saved.Achivements["S401-1"]);
             Assert.Equal(AchievementState.Unlocked, saved.Achivements["S401-2"]);
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 }

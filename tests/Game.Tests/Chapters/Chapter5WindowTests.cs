@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.Raylib;
+using Pagesleuth.Testing;
 using Xunit;
 
 namespace Pagesleuth.Game.Tests.Chapters;
@@ -15,73 +16,14 @@ public class Chapter5WindowTests
 {
     const string Spot = "Night/Clip/女判定";
 
-    static bool WindowAvailable() => Pagesleuth.Testing.WindowShot.Available();
-
-    static string ShotDir => Pagesleuth.Testing.WindowShot.Directory;
-
-    static RaylibBackend Window() => new(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
-
-    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory)
-    {
-        var w = new ChapterWorld("S501", backend);
-        TmpData.Instance.Language = language;
-        TranslatorManager.Instance.Reset(language);
-        GlobalDB.Instance.Load();
-        w.Start(skipStory);
-        return w;
-    }
-
-    static FrameImage Shot(ChapterWorld w, RaylibBackend backend, string name)
-    {
-        FrameImage? frame = null;
-        backend.SaveScreenshot(Path.Combine(ShotDir, name));
-        backend.ReadNextFrame(img => frame = img);
-        w.Host.Frame();
-        return frame ?? throw new Xunit.Sdk.XunitException("no frame was read");
-    }
-
-    /// <summary>The pixel at a canvas point (y up), through the window's letterbox.</summary>
-    static (byte R, byte G, byte B, byte A) At(FrameImage frame, RaylibBackend backend, Vector2 p)
-    {
-        var screen = backend.ScreenSize;
-        var scale = MathF.Min(screen.X / CanvasSpace.Width, screen.Y / CanvasSpace.Height);
-        var ox = (screen.X - CanvasSpace.Width * scale) / 2;
-        var oy = (screen.Y - CanvasSpace.Height * scale) / 2;
-        var ppu = frame.Width / screen.X;
-        var px = (int)((p.X * scale + ox) * ppu);
-        var py = (int)(((CanvasSpace.Height - p.Y) * scale + oy) * ppu);
-        return frame[Math.Clamp(px, 0, frame.Width - 1), Math.Clamp(py, 0, frame.Height - 1)];
-    }
-
-    /// <summary>A point of a picture, as a fraction of its rectangle from the top left.</summary>
-    static Vector2 Point(GameObject go, float fx, float fyDown)
-    {
-        var b = go.Transform.WorldBounds;
-        return new Vector2(b.X + b.Width * fx, b.YMax - b.Height * fyDown);
-    }
-
-    static void Near((byte R, byte G, byte B, byte A) p, int rgb, string what, int tolerance = 40)
-    {
-        int r = rgb >> 16, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
-        Assert.True(Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance,
-            $"{what}: expected #{rgb:X6}, found #{p.R:X2}{p.G:X2}{p.B:X2}");
-    }
+    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory) =>
+        ChapterWorld.StartIn("S501", backend, language, skipStory);
 
     /// <summary>Reads the story, saving each page once its last line is typed out.</summary>
     static void ReadStoryWithShots(ChapterWorld w, RaylibBackend backend, string lang)
     {
         var lastOfPage = new Dictionary<string, int> { ["1"] = 1, ["3"] = 2, ["5"] = 3, ["7"] = 4 };
-        foreach (var id in new[] { "1", "2", "3", "4", "5", "6", "7" })
-        {
-            var bubble = w.Find(w.Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
-            w.Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
-            w.Host.Wait(0.2f);
-            if (lastOfPage.TryGetValue(id, out var page)) Shot(w, backend, $"chapter5-{lang}-page{page}.png");
-            w.Host.TapAt(ChapterWorld.ScreenCentre);
-            w.Require(() => !bubble.IsTyping, "the line did not stay typed");
-            w.Host.Frames(4);
-        }
-        w.Require(() => w.Chapter.StoryDone, "the story did not end", 20);
+        w.ReadStory(new[] { "1", "2", "3", "4", "5", "6", "7" }, id => { if (lastOfPage.TryGetValue(id, out var page)) w.Shot(backend, $"chapter5-{lang}-page{page}.png"); });
     }
 
     [Theory]
@@ -89,38 +31,38 @@ public class Chapter5WindowTests
     [InlineData(LanguageSupported.EN)]
     public void The_story_the_portraits_the_steps_and_the_truth(LanguageSupported language)
     {
-        if (!WindowAvailable()) return;
+        if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = Window();
+        using var backend = WindowShot.OpenWindow();
         using var w = Started(backend, language, skipStory: false);
         ReadStoryWithShots(w, backend, lang);
         w.Host.Wait(0.5f);
-        var night = Shot(w, backend, $"chapter5-{lang}-page5.png");
-        Near(At(night, backend, Point(w.Page(5, Spot + "/空"), 0.5f, 0.5f)), 0x2E6FD8, "the blue figure placeholder on the steps", 90);
+        var night = w.Shot(backend, $"chapter5-{lang}-page5.png");
+        WindowShot.Expect(night.AtCanvas(WindowShot.Point(w.Page(5, Spot + "/空"), 0.5f, 0.5f)), 0x2E6FD8, "the blue figure placeholder on the steps", 90);
 
         w.ShowPage(1);
         w.Host.Wait(0.3f);
-        var board = Shot(w, backend, $"chapter5-{lang}-page1-board.png");
-        Near(At(board, backend, Point(w.Page(1, "Stall/Clip/中间"), 0.5f, 0.79f)), 0xC8232F, "the red scarf in the middle portrait");
+        var board = w.Shot(backend, $"chapter5-{lang}-page1-board.png");
+        WindowShot.Expect(board.AtCanvas(WindowShot.Point(w.Page(1, "Stall/Clip/中间"), 0.5f, 0.79f)), 0xC8232F, "the red scarf in the middle portrait", 40);
         foreach (var (area, name) in new[] { ("中间", "scarf-lady"), ("左", "short-hair"), ("右", "ponytail") })
         {
             w.Click(w.Page(1, "Stall/Clip/" + area));
             w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
             w.Host.Wait(0.6f);
-            Shot(w, backend, $"chapter5-{lang}-found-{name}.png");
+            w.Shot(backend, $"chapter5-{lang}-found-{name}.png");
             w.CloseFoundPanel();
         }
         w.Host.Wait(0.3f);
-        Shot(w, backend, $"chapter5-{lang}-page1-taken.png");
+        w.Shot(backend, $"chapter5-{lang}-page1-taken.png");
 
         w.ShowPage(3);
         w.Host.Wait(0.3f);
-        var steps = Shot(w, backend, $"chapter5-{lang}-page3-steps.png");
-        Near(At(steps, backend, new Vector2(24 + 340, 400 + 544 - 268)), 0xC8232F, "the red scarf on the pavilion steps");
+        var steps = w.Shot(backend, $"chapter5-{lang}-page3-steps.png");
+        WindowShot.Expect(steps.AtCanvas(new Vector2(24 + 340, 400 + 544 - 268)), 0xC8232F, "the red scarf on the pavilion steps", 40);
         w.Click(w.Page(3, "Steps/Clip/棍子"));
         w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
         w.Host.Wait(0.6f);
-        Shot(w, backend, $"chapter5-{lang}-found-stick.png");
+        w.Shot(backend, $"chapter5-{lang}-found-stick.png");
         w.CloseFoundPanel();
 
         foreach (var (item, state) in new[] { ("道具画2", 2), ("道具画3", 3), ("道具画1", 1), ("道具棍子", 4) })
@@ -128,14 +70,14 @@ public class Chapter5WindowTests
             w.PlaceOn(item, 5, Spot);
             Assert.Equal(state, w.Widget("女判定"));
             w.Host.Wait(0.3f);
-            Shot(w, backend, $"chapter5-{lang}-page5-state{state}.png");
+            w.Shot(backend, $"chapter5-{lang}-page5-state{state}.png");
         }
 
         w.Judge(5, "Night/Clip/判定真相");
         var dialog = w.Open<StageClearDialogBehavior>()!;
         w.Require(() => dialog.nextButton!.Transform.Parent!.GameObject.ActiveSelf && TmpData.Instance.InputState, "the truth was not revealed", 30);
         w.Host.Wait(0.5f);
-        Shot(w, backend, $"chapter5-{lang}-clear.png");
+        w.Shot(backend, $"chapter5-{lang}-clear.png");
     }
 
     [Theory]
@@ -143,9 +85,9 @@ public class Chapter5WindowTests
     [InlineData(LanguageSupported.EN)]
     public void The_right_face_ending_and_the_hint_dialog(LanguageSupported language)
     {
-        if (!WindowAvailable()) return;
+        if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = Window();
+        using var backend = WindowShot.OpenWindow();
         using var w = Started(backend, language, skipStory: true);
 
         w.Click("UICanvas/Scene/TitleBar/Hint");
@@ -154,14 +96,14 @@ public class Chapter5WindowTests
         // Each tab's hint lies under a cover that a click lifts.
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Shot(w, backend, $"chapter5-{lang}-hint-main.png");
+        w.Shot(backend, $"chapter5-{lang}-hint-main.png");
         var tab = w.Find("UICanvas/HintDialog/Window/Tabs/AC0");
         Assert.True(tab.ActiveInHierarchy, "the ending tab of S501-1 is missing");
         w.Click(tab);
         w.Host.Wait(0.3f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Shot(w, backend, $"chapter5-{lang}-hint-ending.png");
+        w.Shot(backend, $"chapter5-{lang}-hint-ending.png");
         Assert.Equal(TranslatorManager.Instance.Translate(9900305).Split('#')[1], w.Find("UICanvas/HintDialog/Window/Card/Desc").GetComponent<Pagesleuth.Engine.UI.Text>()!.text);
         w.Click("UICanvas/HintDialog/Background");
         w.Require(() => w.Open<HintDialog>() == null, "the hint dialog did not close");
@@ -174,8 +116,8 @@ public class Chapter5WindowTests
         var badge = w.Find("UICanvas/StageFailedDialog/Window/AchievementRoot/Badge/AchievementImage").GetComponent<Pagesleuth.Engine.UI.Image>()!;
         w.Require(() => badge.FillAmount >= 1 && TmpData.Instance.InputState, "the ending's badge was not revealed", 10);
         w.Host.Wait(0.3f);
-        var failed = Shot(w, backend, $"chapter5-{lang}-failed-right-face.png");
-        Near(At(failed, backend, Point(badge.GameObject, 0.5f, 0.0625f)), 0x1A1A1A, "the badge's ink ring");
+        var failed = w.Shot(backend, $"chapter5-{lang}-failed-right-face.png");
+        WindowShot.Expect(failed.AtCanvas(WindowShot.Point(badge.GameObject, 0.5f, 0.0625f)), 0x1A1A1A, "the badge's ink ring", 40);
         Assert.Equal(new[] { "S501-1" }, w.Unlocked);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.Raylib;
+using Pagesleuth.Testing;
 using Xunit;
 
 namespace Pagesleuth.Game.Tests.Chapters;
@@ -17,74 +18,18 @@ public class Chapter6WindowTests
     const string Sign = "Scene/Clip/厕所标志";
     const string Spot = "Scene/Clip/人妖区域";
 
-    static bool WindowAvailable() => Pagesleuth.Testing.WindowShot.Available();
-
-    static string ShotDir => Pagesleuth.Testing.WindowShot.Directory;
-
-    static RaylibBackend Window() => new(new RaylibWindowOptions { Width = 720, Height = 1280, Audio = false, VSync = false });
-
-    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory)
-    {
-        var w = new ChapterWorld("S601", backend);
-        TmpData.Instance.Language = language;
-        TranslatorManager.Instance.Reset(language);
-        GlobalDB.Instance.Load();
-        w.Start(skipStory);
-        return w;
-    }
-
-    static FrameImage Shot(ChapterWorld w, RaylibBackend backend, string name)
-    {
-        FrameImage? frame = null;
-        backend.SaveScreenshot(Path.Combine(ShotDir, name));
-        backend.ReadNextFrame(img => frame = img);
-        w.Host.Frame();
-        return frame ?? throw new Xunit.Sdk.XunitException("no frame was read");
-    }
-
-    /// <summary>The pixel at a canvas point (y up), through the window's letterbox.</summary>
-    static (byte R, byte G, byte B, byte A) At(FrameImage frame, RaylibBackend backend, Vector2 p)
-    {
-        var screen = backend.ScreenSize;
-        var scale = MathF.Min(screen.X / CanvasSpace.Width, screen.Y / CanvasSpace.Height);
-        var ox = (screen.X - CanvasSpace.Width * scale) / 2;
-        var oy = (screen.Y - CanvasSpace.Height * scale) / 2;
-        var ppu = frame.Width / screen.X;
-        var px = (int)((p.X * scale + ox) * ppu);
-        var py = (int)(((CanvasSpace.Height - p.Y) * scale + oy) * ppu);
-        return frame[Math.Clamp(px, 0, frame.Width - 1), Math.Clamp(py, 0, frame.Height - 1)];
-    }
-
-    /// <summary>A point of a picture, as a fraction of its rectangle from the top left.</summary>
-    static Vector2 Point(GameObject go, float fx, float fyDown)
-    {
-        var b = go.Transform.WorldBounds;
-        return new Vector2(b.X + b.Width * fx, b.YMax - b.Height * fyDown);
-    }
-
-    static void Near((byte R, byte G, byte B, byte A) p, int rgb, string what, int tolerance = 40)
-    {
-        int r = rgb >> 16, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
-        Assert.True(Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance,
-            $"{what}: expected #{rgb:X6}, found #{p.R:X2}{p.G:X2}{p.B:X2}");
-    }
+    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language, bool skipStory) =>
+        ChapterWorld.StartIn("S601", backend, language, skipStory);
 
     /// <summary>Reads the story, saving each page once its last line is typed out.</summary>
     static void ReadStoryWithShots(ChapterWorld w, RaylibBackend backend, string lang)
     {
         var lastOfPage = new Dictionary<string, int> { ["2"] = 1, ["4"] = 2, ["5"] = 3, ["7"] = 4 };
-        foreach (var id in new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9" })
+        w.ReadStory(new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9" }, id =>
         {
-            var bubble = w.Find(w.Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
-            w.Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
-            w.Host.Wait(0.2f);
-            if (lastOfPage.TryGetValue(id, out var page)) Shot(w, backend, $"chapter6-{lang}-page{page}.png");
-            if (id == "9") Shot(w, backend, $"chapter6-{lang}-page5.png");
-            w.Host.TapAt(ChapterWorld.ScreenCentre);
-            w.Require(() => !bubble.IsTyping, "the line did not stay typed");
-            w.Host.Frames(4);
-        }
-        w.Require(() => w.Chapter.StoryDone, "the story did not end", 20);
+        if (lastOfPage.TryGetValue(id, out var page)) w.Shot(backend, $"chapter6-{lang}-page{page}.png");
+        if (id == "9") w.Shot(backend, $"chapter6-{lang}-page5.png");
+        });
     }
 
     static void Found(ChapterWorld w, RaylibBackend backend, string lang, int page, string area, string name)
@@ -93,7 +38,7 @@ public class Chapter6WindowTests
         w.Click(w.Page(page, area));
         w.Require(() => w.FoundPanel.ActiveInHierarchy, "the found-item panel did not open");
         w.Host.Wait(0.6f);
-        Shot(w, backend, $"chapter6-{lang}-found-{name}.png");
+        w.Shot(backend, $"chapter6-{lang}-found-{name}.png");
         w.CloseFoundPanel();
     }
 
@@ -102,20 +47,20 @@ public class Chapter6WindowTests
     [InlineData(LanguageSupported.EN)]
     public void The_story_the_glass_the_camera_the_door_and_the_truth(LanguageSupported language)
     {
-        if (!WindowAvailable()) return;
+        if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = Window();
+        using var backend = WindowShot.OpenWindow();
         using var w = Started(backend, language, skipStory: false);
         ReadStoryWithShots(w, backend, lang);
         w.Host.Wait(0.5f);
-        var corridor = Shot(w, backend, $"chapter6-{lang}-page5-empty.png");
-        Near(At(corridor, backend, Point(w.Page(5, Sign + "/空"), 0.04f, 0.5f)), 0x2E6FD8, "the blue plate placeholder on the door", 90);
+        var corridor = w.Shot(backend, $"chapter6-{lang}-page5-empty.png");
+        WindowShot.Expect(corridor.AtCanvas(WindowShot.Point(w.Page(5, Sign + "/空"), 0.04f, 0.5f)), 0x2E6FD8, "the blue plate placeholder on the door", 90);
 
         Found(w, backend, lang, 1, "Table/Clip/人妖", "lady");
         w.ShowPage(2);
         w.Click(w.Page(2, "Glass/Clip/酒杯区域"));
         w.Host.Wait(0.8f);
-        Shot(w, backend, $"chapter6-{lang}-page2-spiking.png");
+        w.Shot(backend, $"chapter6-{lang}-page2-spiking.png");
         w.WaitIdle();
         Found(w, backend, lang, 2, "Glass/Clip/酒杯区域", "cup");
         Found(w, backend, lang, 3, "Cart/Clip/女厕", "ladies-plate");
@@ -123,29 +68,29 @@ public class Chapter6WindowTests
         w.ShowPage(4);
         w.Click(w.Page(4, "CCTV/Clip/头区域"));
         w.Host.Wait(0.3f);
-        Shot(w, backend, $"chapter6-{lang}-page4-wig-slips.png");
+        w.Shot(backend, $"chapter6-{lang}-page4-wig-slips.png");
         w.WaitIdle();
 
         w.PlaceOn("道具人妖", 5, Spot);
         w.Require(() => w.Page(5, Spot + "/人妖/魅惑").ActiveSelf, "the wink never came", S601.CHARM_WAIT_MAX + 1);
-        Shot(w, backend, $"chapter6-{lang}-page5-wink.png");
+        w.Shot(backend, $"chapter6-{lang}-page5-wink.png");
         w.PlaceOn("道具女厕", 5, Sign);
         w.Host.Wait(0.3f);
-        Shot(w, backend, $"chapter6-{lang}-page5-ladies.png");
+        w.Shot(backend, $"chapter6-{lang}-page5-ladies.png");
         w.PlaceOn("道具男厕", 5, Sign);
         w.Host.Wait(0.3f);
-        var mens = Shot(w, backend, $"chapter6-{lang}-page5-mens.png");
-        Near(At(mens, backend, Point(w.Page(5, Sign + "/男厕标志"), 0.5f, 0.5f)), 0x2E6FD8, "the blue figure of the men's plate");
+        var mens = w.Shot(backend, $"chapter6-{lang}-page5-mens.png");
+        WindowShot.Expect(mens.AtCanvas(WindowShot.Point(w.Page(5, Sign + "/男厕标志"), 0.5f, 0.5f)), 0x2E6FD8, "the blue figure of the men's plate", 40);
         w.Click(w.Page(5, Spot + "/人妖/头发区域"));
         w.WaitIdle();
         w.Require(() => w.Page(5, Spot + "/人妖/魅惑").ActiveSelf, "the wink never came back", S601.CHARM_WAIT_MAX + S601.CHARM_SHOW_MAX + 1);
-        Shot(w, backend, $"chapter6-{lang}-page5-wig-off.png");
+        w.Shot(backend, $"chapter6-{lang}-page5-wig-off.png");
 
         w.Judge(5, "Scene/Clip/判定真相");
         var dialog = w.Open<StageClearDialogBehavior>()!;
         w.Require(() => dialog.nextButton!.Transform.Parent!.GameObject.ActiveSelf && TmpData.Instance.InputState, "the truth was not revealed", 30);
         w.Host.Wait(0.5f);
-        Shot(w, backend, $"chapter6-{lang}-clear.png");
+        w.Shot(backend, $"chapter6-{lang}-clear.png");
     }
 
     [Theory]
@@ -153,9 +98,9 @@ public class Chapter6WindowTests
     [InlineData(LanguageSupported.EN)]
     public void The_ladies_room_ending_and_the_hint_dialog(LanguageSupported language)
     {
-        if (!WindowAvailable()) return;
+        if (!WindowShot.Available()) return;
         var lang = language.ToString().ToLowerInvariant();
-        using var backend = Window();
+        using var backend = WindowShot.OpenWindow();
         using var w = Started(backend, language, skipStory: true);
 
         w.Click("UICanvas/Scene/TitleBar/Hint");
@@ -163,14 +108,14 @@ public class Chapter6WindowTests
         w.Host.Wait(0.8f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Shot(w, backend, $"chapter6-{lang}-hint-main.png");
+        w.Shot(backend, $"chapter6-{lang}-hint-main.png");
         var tab = w.Find("UICanvas/HintDialog/Window/Tabs/AC0");
         Assert.True(tab.ActiveInHierarchy, "the ending tab of S601-1 is missing");
         w.Click(tab);
         w.Host.Wait(0.3f);
         w.Click("UICanvas/HintDialog/Window/Card/Block");
         w.Host.Wait(0.3f);
-        Shot(w, backend, $"chapter6-{lang}-hint-ending.png");
+        w.Shot(backend, $"chapter6-{lang}-hint-ending.png");
         Assert.Equal(TranslatorManager.Instance.Translate(9900306).Split('#')[1], w.Find("UICanvas/HintDialog/Window/Card/Desc").GetComponent<Pagesleuth.Engine.UI.Text>()!.text);
         w.Click("UICanvas/HintDialog/Background");
         w.Require(() => w.Open<HintDialog>() == null, "the hint dialog did not close");
@@ -181,14 +126,14 @@ public class Chapter6WindowTests
         w.PlaceOn("道具人妖", 5, Spot);
         w.PlaceOn("道具女厕", 5, Sign);
         w.Host.Wait(0.3f);
-        Shot(w, backend, $"chapter6-{lang}-page5-ladies-ending.png");
+        w.Shot(backend, $"chapter6-{lang}-page5-ladies-ending.png");
         w.Judge(5, "Scene/Clip/判定真相");
         Assert.NotNull(w.Open<StageFailedDialogBehavior>());
         var badge = w.Find("UICanvas/StageFailedDialog/Window/AchievementRoot/Badge/AchievementImage").GetComponent<Pagesleuth.Engine.UI.Image>()!;
         w.Require(() => badge.FillAmount >= 1 && TmpData.Instance.InputState, "the ending's badge was not revealed", 10);
         w.Host.Wait(0.3f);
-        var failed = Shot(w, backend, $"chapter6-{lang}-failed-ladies.png");
-        Near(At(failed, backend, Point(badge.GameObject, 0.5f, 0.0625f)), 0x1A1A1A, "the badge's ink ring");
+        var failed = w.Shot(backend, $"chapter6-{lang}-failed-ladies.png");
+        WindowShot.Expect(failed.AtCanvas(WindowShot.Point(badge.GameObject, 0.5f, 0.0625f)), 0x1A1A1A, "the badge's ink ring", 40);
         Assert.Equal(new[] { "S601-1" }, w.Unlocked);
     }
 }

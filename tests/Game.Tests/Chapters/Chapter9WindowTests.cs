@@ -17,18 +17,9 @@ public class Chapter9WindowTests
     const string Pit1 = "Scene/Clip/坑1", Pit2 = "Scene/Clip/坑2", Pit3 = "Scene/Clip/坑3";
     const int Red = 0xD7263D, Shirt = 0xE0342B, Blue = 0x2E6FD8, Soil = 0x5E3F26, Ink = 0x1A1A1A;
 
-    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language)
-    {
-        var w = new ChapterWorld(S901.KEY, backend);
-        TmpData.Instance.Language = language;
-        TranslatorManager.Instance.Reset(language);
-        GlobalDB.Instance.Load();
-        w.Start();
-        return w;
-    }
+    static ChapterWorld Started(RaylibBackend backend, LanguageSupported language) => ChapterWorld.StartIn(S901.KEY, backend, language);
 
-    static Shot Snap(ChapterWorld w, RaylibBackend backend, string lang, string name) =>
-        WindowShot.Capture(backend, () => w.Host.Frame(), $"chapter9-{lang}-{name}.png");
+    static Shot Snap(ChapterWorld w, RaylibBackend backend, string lang, string name) => w.Shot(backend, $"chapter9-{lang}-{name}.png");
 
     static void Colour(Shot shot, ChapterWorld w, int page, string path, float fx, float fy, int rgb, string what, int tolerance = 45)
     {
@@ -39,18 +30,8 @@ public class Chapter9WindowTests
     /// <summary>Reads the story, saving each page once its last line is typed out.</summary>
     static void ReadStoryWithShots(ChapterWorld w, RaylibBackend backend, string lang)
     {
-        foreach (var (page, lines) in S901.Speech.OrderBy(p => p.Key))
-            foreach (var id in lines)
-            {
-                var bubble = w.Find(w.Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
-                w.Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
-                w.Host.Wait(0.2f);
-                if (id == lines[^1]) Snap(w, backend, lang, $"page{page}");
-                w.Host.TapAt(ChapterWorld.ScreenCentre);
-                w.Require(() => !bubble.IsTyping, "the line did not stay typed");
-                w.Host.Frames(4);
-            }
-        w.Require(() => w.Chapter.StoryDone, "the story did not end", 20);
+        var lastOfPage = S901.Speech.ToDictionary(p => p.Value[^1], p => p.Key);
+        w.ReadStory(S901.Speech.OrderBy(p => p.Key).SelectMany(p => p.Value), id => { if (lastOfPage.TryGetValue(id, out var page)) Snap(w, backend, lang, $"page{page}"); });
     }
 
     static void Found(ChapterWorld w, RaylibBackend backend, string lang, int page, string area, string name)

@@ -24,6 +24,96 @@ internal class ChapterWorld : IDisposable
 
     public ChapterWorld(string key) : this(key, null, null) { }
 
+    /// <summary>The chapter in a window's world, its texts in <paramref name="language"/>, started with or without its story.</summary>
+    public static ChapterWorld StartIn(string key, IBackend backend, LanguageSupported language, bool skipStory = true)
+    {
+        var w = new ChapterWorld(key, backend);
+        TmpData.Instance.Language = language;
+        TranslatorManager.Instance.Reset(language);
+        GlobalDB.Instance.Load();
+        w.Start(skipStory);
+        return w;
+    }
+
+    /// <summary>A screenshot of the next frame kept as <paramref name="name"/>, with the scene's object bounds noted.</summary>
+    public Pagesleuth.Testing.Shot Shot(Engine.Raylib.RaylibBackend backend, string name) =>
+        Pagesleuth.Testing.WindowShot.Capture(backend, () => Host.Frame(), name).RecordBounds();
+
+    /// <summary>The path of an object of a page, for a screenshot's regions.</summary>
+    public string PathOf(int page, string rest) => $"{Pages}/Page{page}/{rest}";
+
+    /// <summary>
+    /// Reads the story as a player does: waits until each line of <paramref name="lines"/> (bubble
+    /// names, in order) has popped in and typed out, lets <paramref name="typed"/> look at it (a
+    /// screenshot of a page's last line), then clicks on. Ends once the story is over (and, with
+    /// <paramref name="untilInput"/>, input is on again).
+    /// </summary>
+    public void ReadStory(IEnumerable<string> lines, Action<string>? typed = null, bool untilInput = false)
+    {
+        foreach (var id in lines)
+        {
+            var bubble = Find(Root + "/SayDialogRoot/" + id).GetComponent<MainSayDialogBehavior>()!;
+            Require(() => bubble.GameObject.ActiveInHierarchy && !bubble.IsTyping && bubble.Transform.LocalScale.X > 0.99f, $"line {id} was not said", 20);
+            Host.Wait(0.2f);
+            typed?.Invoke(id);
+            Host.TapAt(ScreenCentre);
+            Require(() => !bubble.IsTyping, "the line did not stay typed");
+            Host.Frames(4);
+        }
+        Require(() => Chapter.StoryDone && (!untilInput || TmpData.Instance.InputState), "the story did not end", 20);
+    }
+
+    /// <summary>The folder of the play scripts (tests/Game.Tests/Loop).</summary>
+    public static string ScriptFolder => Path.Combine(Pagesleuth.Testing.Repo.Root, "tests", "Game.Tests", "Loop");
+
+    /// <summary>
+    /// Runs a play script of <see cref="ScriptFolder"/> through the desktop program built beside the
+    /// tests, headless on <paramref name="dataDir"/>, and gives its exit status and what it printed.
+    /// <paramref name="load"/> opens a chapter once the title is up (--load).
+    /// </summary>
+    public static (int Exit, string Output) RunProgram(string dataDir, string script, int seed, int? load = null, int seconds = 180)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
+        Assert.True(File.Exists(program), $"no desktop program at {program}");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var args = new List<string> { program, "--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir };
+        if (load is { } n) args.AddRange(new[] { "--load", n.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        args.AddRange(new[] { "--script", Path.Combine(ScriptFolder, script) });
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(seconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"{script} did not end within {seconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result + errors.Result);
+    }
+
+    /// <summary>
+    /// Runs a play script from a fresh data folder and fails unless it ends with status 0;
+    /// <paramref name="inspect"/> may read the folder (the saved records) before it is removed.
+    /// </summary>
+    public static void RunPlayScript(string script, int seed, int? load = null, Action<string>? inspect = null)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-script-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exit, output) = RunProgram(data, script, seed, load);
+            Assert.True(exit == 0, $"{script} ended with {exit}:\n{output}");
+            inspect?.Invoke(data);
+        }
+        finally
+        {
+            try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The progress record a program run saved in <paramref name="dataDir"/>.</summary>
+    public static GlobalData SavedProgress(string dataDir) => SaveFiles.LoadGlobal(Path.Combine(dataDir, "Saves", "global.sav"));
+
     /// <summary>Drawn into <paramref name="backend"/> (a window).</summary>
     public ChapterWorld(string key, IBackend backend) : this(key, null, null, backend) { }
 
@@ -210,10 +300,14 @@ internal class ChapterWorld : IDisposable
         CloseFoundPanel();
     }
 
-    /// <summary>Selects <paramref name="item"/> in the item bar (scrolled into view first).</summary>
+    /// <summary>
+    /// Has <paramref name="item"/> selected in the item bar (scrolled into view first). An item already
+    /// in hand is left as it is: a click on its entry would put it down again.
+    /// </summary>
     public void Select(string item)
     {
         var entry = Chapter.EscapeUI!.inventoriesList.Single(e => e.Key == item);
+        if (entry.IsOn && TmpData.Instance.CurrentSelectedInventory == item) return;
         Chapter.EscapeUI.ScrollIntoView(entry);
         Host.Frames(2);
         Click(entry.GameObject);

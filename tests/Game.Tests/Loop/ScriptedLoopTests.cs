@@ -12,24 +12,8 @@ public class ScriptedLoopTests
 {
     static string ScriptDir => Path.Combine(Pagesleuth.Testing.Repo.Root, "tests", "Game.Tests", "Loop");
 
-    static (int exit, string output) RunProgram(string dataDir, string script, params string[] options)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
-        Assert.True(File.Exists(program), $"no desktop program at {program}");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { program, "--headless", "--seed", "101", "--data-dir", dataDir, "--script", Path.Combine(ScriptDir, script) })
-            psi.ArgumentList.Add(a);
-        foreach (var a in options) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
-        var errors = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"{script} did not end within 180 s");
-        }
-        return (p.ExitCode, output.Result + errors.Result);
-    }
+    static (int exit, string output) RunProgram(string dataDir, string script, int seconds = 180, int? load = null) =>
+        Pagesleuth.Game.Tests.Chapters.ChapterWorld.RunProgram(dataDir, script, seed: 101, load: load, seconds: seconds);
 
     static int LastLineNumber(string script)
     {
@@ -46,7 +30,7 @@ public class ScriptedLoopTests
             var settings = Path.Combine(root, "Saves", "setting.sav");
             Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
             Assert.True(SaveFiles.SaveSettings(new GlobalSetting { ReduceMotion = true }, settings));
-            var (exit, output) = RunProgram(root, "chapter2-loop.script", "--load", "201");
+            var (exit, output) = RunProgram(root, "chapter2-loop.script", load: 201);
             Assert.True(exit == 0, $"chapter2-loop.script ended with {exit} with reduce motion on:\n{output}");
             Assert.True(SaveFiles.LoadSettings(settings).ReduceMotion);
         }
@@ -94,6 +78,31 @@ public class ScriptedLoopTests
             var (exit, output) = RunProgram(root, script);
             Assert.True(exit == 0, $"{script} ended with {exit}:\n{output}");
             Assert.Equal(ClearState.Clear, SaveFiles.LoadGlobal(Path.Combine(root, "Saves", "global.sav")).ClearStates["S301"]);
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_whole_game_is_played_from_a_fresh_start_through_every_chapter_to_the_closing_page_and_the_title()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pagesleuth-whole-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            const string script = "whole-game.script";
+            var (exit, output) = RunProgram(root, script, 600);
+            Assert.True(exit == 0, $"{script} ended with {exit}:\n{output}");
+            // It ran out of lines on the title: no quit question and no early end.
+            Assert.DoesNotContain("the game quit during line", output);
+            var saved = SaveFiles.LoadGlobal(Path.Combine(root, "Saves", "global.sav"));
+            var chapters = Enumerable.Range(1, 20).Select(n => $"S{n * 100 + 1}").ToList();
+            Assert.All(chapters, k => Assert.Equal(ClearState.Clear, saved.ClearStates.GetValueOrDefault(k, ClearState.Unknown)));
+            // Each chapter was cleared once, in the order of the story.
+            var order = output.Split('\n').Where(l => l.StartsWith("level complete: ", StringComparison.Ordinal))
+                .Select(l => int.Parse(l["level complete: ".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.Equal(Enumerable.Range(1, 20), order);
         }
         finally
         {

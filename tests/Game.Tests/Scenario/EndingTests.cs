@@ -164,9 +164,9 @@ public class EndingTests
     }
 
     [Theory]
-    [InlineData("S101", true)]
-    [InlineData("S2001", false)]
-    public void The_clear_dialog_offers_the_next_chapter_unless_this_was_the_last(string key, bool next)
+    [InlineData("S101", true, 9901133)]
+    [InlineData("S2001", false, StageClearDialogBehavior.THE_END_TEXT)]
+    public void The_clear_dialog_offers_the_next_chapter_and_after_the_last_one_the_end(string key, bool next, int label)
     {
         using var f = new ChapterFixture();
         f.Start(key: key);
@@ -174,7 +174,9 @@ public class EndingTests
         f.Require(() => f.Open<StageClearDialogBehavior>() != null, "the clear dialog did not open", 1);
         var dialog = f.Open<StageClearDialogBehavior>()!;
         f.Require(() => TmpData.Instance.InputState, "the reveal did not end", 25);
-        Assert.Equal(next, dialog.nextButton!.GameObject.ActiveSelf);
+        Assert.True(dialog.nextButton!.GameObject.ActiveInHierarchy);
+        Assert.Equal(TranslatorManager.Instance.Translate(label), dialog.nextButton.GameObject.GetComponentInChildren<Text>(true)!.text);
+        Assert.Equal(!next, dialog.EndsTheGame);
         Assert.Equal(!next, dialog.allClearedNote!.ActiveSelf);
         Assert.Equal(ClearState.Clear, GlobalData.Instance!.ClearStates[key]);
     }

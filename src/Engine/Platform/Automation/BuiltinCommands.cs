@@ -30,10 +30,18 @@ static class BuiltinCommands
         r.RegisterCommand(new ScriptForm("log TEXT", "a line in the log"), LogLine);
         r.RegisterCommand(new ScriptForm("expect CHECK", "a check, below; fails the line when it does not hold"), Expect);
         r.RegisterCommand(new ScriptForm("quit", "ends the script here"), Quit);
+        r.RegisterCommand(new ScriptForm("include FILE [from LINE] [to LINE]",
+            "runs the lines of another script here (its path from this script's folder), all of them or those from the first line that reads " +
+            "`from` to the next that reads `to` (both included; quote a line with spaces): " +
+            "`include chapter2-loop.script from \"waitfor UICanvas/Scene/S201/SayDialogRoot/1 15\" to \"expect clear S201 Clear\"`. " +
+            "Its lines run as if written here; a `quit` among them ends the whole script"), Include);
         r.RegisterExpect(new ScriptForm("active PATH", "the object is active in the hierarchy"), (ScriptCall c) => ExpectActive(c, true));
         r.RegisterExpect(new ScriptForm("inactive PATH", "the object is inactive, destroyed or missing"), (ScriptCall c) => ExpectActive(c, false));
         r.RegisterExpect(new ScriptForm("text PATH TEXT", "the object's label (its own, else the first below it) reads TEXT, markup tags aside"), (ScriptCall c) => ExpectText(c));
     }
+
+    // Includes are put in place before the script starts; one left over is a fault of the runner.
+    static IEnumerable<object?> Include(ScriptCall c) => throw ScriptCall.Fail("include: was not expanded before the script ran");
 
     static IEnumerable<object?> Frames(ScriptCall c)
     {

@@ -19,8 +19,24 @@ public sealed class ScriptLine
         this.words = words;
     }
 
-    /// <summary>1-based line number in the script.</summary>
+    /// <summary>1-based line number in the script (in <see cref="Source"/> for an included line).</summary>
     public int Number { get; }
+    /// <summary>The file an included line comes from (its name), or null for the script's own lines.</summary>
+    public string? Source { get; private init; }
+    /// <summary>Where an included line was included ("whole.script:12"), for messages.</summary>
+    public string? IncludedFrom { get; private init; }
+    /// <summary>The folder its own includes are read from.</summary>
+    internal string? Folder { get; private init; }
+    /// <summary>How many includes deep the line sits (0 for the script's own lines).</summary>
+    internal int Depth { get; private init; }
+
+    /// <summary>The same line as read from an included file.</summary>
+    internal ScriptLine IncludedAs(string source, string folder, string from, int depth) =>
+        new(Number, Text, words) { Source = source, Folder = folder, IncludedFrom = from, Depth = depth };
+
+    /// <summary>"file:line" of this line, with the including line for an included one.</summary>
+    public string Where(string scriptName) =>
+        Source == null ? $"{scriptName}:{Number}" : $"{Source}:{Number} (included at {IncludedFrom})";
     /// <summary>The line as written, trimmed.</summary>
     public string Text { get; }
     public string Command => words[0].Word;
@@ -40,7 +56,8 @@ public sealed class ScriptLine
     {
         if (argCount + 1 >= words.Count) return this;
         var cut = words[argCount + 1].Start;
-        return new ScriptLine(Number, Text[..cut].TrimEnd(), words.Take(argCount + 1).ToList());
+        return new ScriptLine(Number, Text[..cut].TrimEnd(), words.Take(argCount + 1).ToList())
+            { Source = Source, IncludedFrom = IncludedFrom, Folder = Folder, Depth = Depth };
     }
 
     /// <summary>The raw text from argument <paramref name="argIndex"/> on; one quoted word loses its quotes.</summary>

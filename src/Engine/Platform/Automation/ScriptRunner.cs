@@ -48,6 +48,10 @@ public sealed class ScriptRunner
     /// <summary>Asks the window to save the next drawn frame as a PNG file; null without a window.</summary>
     public Func<string, bool>? Screenshot { get; set; }
     public string ScreenshotDir { get; set; } = ".";
+    /// <summary>The folder include reads its files from (the script's own folder); the working folder when null.</summary>
+    public string? Folder { get; set; }
+    /// <summary>How deep includes may nest: deeper means a file that includes itself.</summary>
+    public const int MAX_INCLUDE_DEPTH = 8;
     /// <summary>How long waitfor and until wait when the line gives no time, in game seconds.</summary>
     public float WaitForTimeout { get; set; } = 10f;
     /// <summary>How long tap waits for its object to be active and reachable by a tap, in game seconds.</summary>
@@ -155,6 +159,7 @@ public sealed class ScriptRunner
     bool CheckCommands()
     {
         checkedCommands = true;
+        if (!ExpandIncludes()) return false;
         foreach (var line in lines)
         {
             if (!commands.ContainsKey(line.Command))
@@ -172,11 +177,80 @@ public sealed class ScriptRunner
         return true;
     }
 
+    /// <summary>
+    /// Puts the lines of every include in its place, nested ones too, before anything runs: a
+    /// missing file or marker fails at once, and the lines are then checked like the script's own.
+    /// </summary>
+    bool ExpandIncludes()
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.Command.Equals("include", StringComparison.OrdinalIgnoreCase)) continue;
+            var error = ReadInclude(line, out var included);
+            if (error != null)
+            {
+                Fail(line, error);
+                return false;
+            }
+            lines.RemoveAt(i);
+            lines.InsertRange(i, included);
+            i--; // the first included line may be an include itself
+        }
+        return true;
+    }
+
+    /// <summary>"include FILE [from LINE] [to LINE]": the file's lines, or those from the first line reading LINE to the next reading the other.</summary>
+    string? ReadInclude(ScriptLine line, out List<ScriptLine> included)
+    {
+        included = new List<ScriptLine>();
+        var args = line.Args;
+        if (args.Count == 0) return "include: missing the file";
+        string? from = null, to = null;
+        for (var a = 1; a < args.Count; a += 2)
+        {
+            if (a + 1 >= args.Count) return $"include: '{args[a]}' needs a line after it";
+            switch (args[a].ToLowerInvariant())
+            {
+                case "from": from = args[a + 1]; break;
+                case "to": to = args[a + 1]; break;
+                default: return $"include: expected 'from LINE' or 'to LINE', not '{args[a]}'";
+            }
+        }
+        if (line.Depth >= MAX_INCLUDE_DEPTH) return $"include: nested more than {MAX_INCLUDE_DEPTH} deep (does a file include itself?)";
+        var folder = line.Folder ?? Folder ?? Directory.GetCurrentDirectory();
+        var path = Path.GetFullPath(Path.Combine(folder, args[0]));
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"include: cannot read '{args[0]}': {e.Message}"; }
+        var all = new List<ScriptLine>();
+        var n = 0;
+        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
+            if (ScriptLine.Parse(++n, raw) is { } l) all.Add(l);
+        var first = 0;
+        if (from != null)
+        {
+            first = all.FindIndex(l => l.Text == from);
+            if (first < 0) return $"include: no line of {args[0]} reads '{from}'";
+        }
+        var last = all.Count - 1;
+        if (to != null)
+        {
+            last = all.FindIndex(first, l => l.Text == to);
+            if (last < 0) return $"include: no line of {args[0]} from line {all[first].Number} on reads '{to}'";
+        }
+        var at = line.Where(Name);
+        var source = Path.GetFileName(path);
+        var own = Path.GetDirectoryName(path) ?? folder;
+        for (var k = first; k <= last; k++) included.Add(all[k].IncludedAs(source, own, at, line.Depth + 1));
+        return null;
+    }
+
     string UnknownCheck(string kind) => $"unknown check '{kind}' (known: {string.Join(", ", expects.Keys.Order())})";
 
     void Fail(ScriptLine line, string why)
     {
-        Failure = $"{Name}:{line.Number}: {line.Text}: {why}";
+        Failure = $"{line.Where(Name)}: {line.Text}: {why}";
         Log.Error(Failure);
         Finished = true;
         current = null;
@@ -195,7 +269,7 @@ public sealed class ScriptRunner
             World.Frame(FrameTime);
             if (World.Backend.QuitRequested)
             {
-                Log.Info($"{Name}: the game quit during line {currentLine?.Number}");
+                Log.Info($"{Name}: the game quit during line {(currentLine?.Source == null ? currentLine?.Number.ToString() : currentLine.Where(Name))}");
                 break;
             }
         }

@@ -27,6 +27,8 @@ public sealed class TitleScreenBehavious : Component
     public RectTransform? screen;
     public Image? background;
     public SynchornButton? startButton;
+    /// <summary>The stamp under the logo once every chapter is cleared.</summary>
+    public GameObject? allClearedMark;
 
     /// <summary>The two chances drawn at creation: r1 &gt; 0.5 lets the girl peek, r2 &gt; 0.5 turns the TV on.</summary>
     public float R1 { get; private set; }
@@ -58,6 +60,8 @@ public sealed class TitleScreenBehavious : Component
         screen ??= t.Find("TitleAnimation/TVScreen");
         background ??= t.Find("TitleAnimation/Background")?.GameObject.GetComponent<Image>();
         startButton ??= t.Find("TitleAnimation")?.GameObject.GetComponent<SynchornButton>();
+        allClearedMark ??= t.Find("AllCleared")?.GameObject;
+        allClearedMark?.SetActive(Utils.AllChaptersCleared());
 
         R1 = (float)Rng.Shared.NextDouble();
         R2 = (float)Rng.Shared.NextDouble();
@@ -123,6 +127,7 @@ public sealed class TitleScreenBehavious : Component
         versionText?.GameObject.SetActive(false);
         pressStartLabel?.GameObject.SetActive(false);
         logo?.GameObject.SetActive(false);
+        allClearedMark?.SetActive(false);
         if (startButton != null) startButton.interactable = false;
     }
 }

@@ -15,6 +15,8 @@ public class StageClearDialogBehavior : ModalDialogBehavior
 {
     public const int TRUTH_TEXT_BASE = 9900200;
     public const int NEXT_COMING_SOON_TEXT = 9901139;
+    /// <summary>The next button's label after the last chapter: the story ends there.</summary>
+    public const int THE_END_TEXT = 9901240;
     public const string TRUTH_PICTURE_FOLDER = "UI/Truth/";
     /// <summary>With the truth's chord the page behind floods in the buttons' mustard.</summary>
     public static readonly Color TRUTH_FLOOD = new(0.95f, 0.69f, 0.2f);
@@ -34,7 +36,7 @@ public class StageClearDialogBehavior : ModalDialogBehavior
     public Text? truthDesc;
     public Text? result;
     public SkeletonGraphic? countDown;
-    /// <summary>Shown instead of the next button after the last chapter.</summary>
+    /// <summary>Shown over the button bar after the last chapter.</summary>
     public GameObject? allClearedNote;
 
     string chapterKey = "";
@@ -51,12 +53,11 @@ public class StageClearDialogBehavior : ModalDialogBehavior
         base.Awake();
         SetEnableCloseOnHitBlankArea(false);
         var last = !Utils.HasNextChapter(PersistentData.Instance.CurrentSenarioKey);
-        if (last && nextButton != null)
+        // After the last chapter the next button leads to the closing page instead.
+        if (last && nextButton?.GameObject.GetComponentInChildren<Text>(true) is { } label)
         {
-            nextButton.GameObject.SetActive(false);
-            // The one button left moves to the middle of the bar.
-            if (chapterSelectionButton != null)
-                chapterSelectionButton.Transform.AnchoredPosition = chapterSelectionButton.Transform.AnchoredPosition with { X = 0 };
+            label.GameObject.GetComponent<StaticTextTranslationBehavior>()?.SetId(THE_END_TEXT);
+            label.text = TranslatorManager.Instance.Translate(THE_END_TEXT);
         }
         allClearedNote?.SetActive(last);
     }
@@ -127,11 +128,19 @@ public class StageClearDialogBehavior : ModalDialogBehavior
         ?? Utils.LoadSprite(TRUTH_DUMMY)
         ?? Utils.LoadSprite(TRUTH_LAST_RESORT);
 
+    /// <summary>True when this clear ends the game: no chapter follows in the table.</summary>
+    public bool EndsTheGame => !Utils.HasNextChapter(chapterKey.Length > 0 ? chapterKey : PersistentData.Instance.CurrentSenarioKey);
+
     void OnNext()
     {
-        if (leaving || !Utils.HasNextChapter(chapterKey)) return;
+        if (leaving) return;
         leaving = true;
         GlobalBehavior.Instance?.PlaySE("di1");
+        if (EndsTheGame)
+        {
+            Utils.ShowFinalePage();
+            return;
+        }
         var next = Utils.GetNextChapterName(chapterKey);
         if (GlobalDB.Instance.IsCoominSoonChapter(next))
         {

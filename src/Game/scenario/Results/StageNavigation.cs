@@ -33,4 +33,15 @@ public static class StageNavigation
         var controller = GlobalBehavior.Instance;
         controller?.StartCoroutine(controller.LoadSceneAndRunScenario());
     }
+
+    /// <summary>Back to the title screen itself (its press-start prompt), as after the closing page.</summary>
+    public static void ReturnToTitle()
+    {
+        TmpData.Instance.SkipTitle = false;
+        var pdata = PersistentData.Instance;
+        pdata.CurrentSceneName = TITLE_SCENE;
+        pdata.CurrentSenarioKey = "";
+        var controller = GlobalBehavior.Instance;
+        controller?.StartCoroutine(controller.LoadSceneAndRunScenario());
+    }
 }
