@@ -23,7 +23,8 @@ public class TextSpeedTests
         GlobalSetting.Instance!.TextSpeed = speed;
         w.Start();
         var line = FirstLine(w);
-        var normal = line.text!.text.Length / MainSayDialogBehavior.speed / (TmpData.Instance.Language == LanguageSupported.EN ? 2 : 1);
+        // The marks of an animated span are not read, so they take no typing time.
+        var normal = Pagesleuth.Engine.Typography.TextMarkup.StripTags(line.text!.text).Length / MainSayDialogBehavior.speed / (TmpData.Instance.Language == LanguageSupported.EN ? 2 : 1);
         var frames = 0;
         while (line.IsTyping || frames == 0) { w.Host.Frame(); frames++; Assert.True(frames < 2000); }
         var seconds = frames / 60f;
