@@ -25,7 +25,7 @@ internal class ChapterWorld : IDisposable
     public ChapterWorld(string key) : this(key, null, null) { }
 
     /// <summary>The chapter in a window's world, its texts in <paramref name="language"/>, started with or without its story.</summary>
-    public static ChapterWorld StartIn(string key, IBackend backend, LanguageSupported language, bool skipStory = true)
+    public static ChapterWorld StartIn(string key, IBackend backend, LanguageSupported language, bool skipStory = false)
     {
         var w = new ChapterWorld(key, backend);
         TmpData.Instance.Language = language;
