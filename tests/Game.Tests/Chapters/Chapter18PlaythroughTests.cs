@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pagesleuth.Engine;
 using Xunit;
 
@@ -192,29 +191,5 @@ public class Chapter18PlaythroughTests
     [InlineData("chapter18-roses.script")]
     [InlineData("chapter18-pumpkin.script")]
     public void The_play_script_reaches_its_ending(string script)
-    {
-        var repo = Pagesleuth.Testing.Repo.Root;
-        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
-        Assert.True(File.Exists(program), $"no desktop program at {program}");
-        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-c18-script-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { program, "--headless", "--seed", "1801", "--data-dir", data, "--load", "1801", "--script", Path.Combine(repo, "tests", "Game.Tests", "Loop", script) })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
-            var errors = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(180_000))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new Xunit.Sdk.XunitException($"{script} did not end within 180 s");
-            }
-            Assert.True(p.ExitCode == 0, $"{script} ended with {p.ExitCode}:\n{output.Result}{errors.Result}");
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
-    }
+        => ChapterWorld.RunPlayScript(script, seed: 1801, load: 1801);
 }

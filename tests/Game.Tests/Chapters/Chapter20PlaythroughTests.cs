@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pagesleuth.Engine;
 using Pagesleuth.Engine.UI;
 using Xunit;
@@ -310,29 +309,5 @@ public class Chapter20PlaythroughTests
     [InlineData("chapter20-work-space.script")]
     [InlineData("chapter20-locked.script")]
     public void The_play_script_reaches_its_ending(string script)
-    {
-        var repo = Pagesleuth.Testing.Repo.Root;
-        var program = Path.Combine(AppContext.BaseDirectory, "Pagesleuth.dll");
-        Assert.True(File.Exists(program), $"no desktop program at {program}");
-        var data = Path.Combine(Path.GetTempPath(), "pagesleuth-c20-script-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { program, "--headless", "--seed", "2001", "--data-dir", data, "--load", "2001", "--script", Path.Combine(repo, "tests", "Game.Tests", "Loop", script) })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
-            var errors = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(180_000))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new Xunit.Sdk.XunitException($"{script} did not end within 180 s");
-            }
-            Assert.True(p.ExitCode == 0, $"{script} ended with {p.ExitCode}:\n{output.Result}{errors.Result}");
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
-    }
+        => ChapterWorld.RunPlayScript(script, seed: 2001, load: 2001);
 }
