@@ -29,7 +29,7 @@ sealed class FramePacer(RaylibBackend window)
     // PAGESLEUTH_FRAME_STATS=1 logs the frames drawn and dropped every five seconds.
     static readonly bool Stats = Environment.GetEnvironmentVariable("PAGESLEUTH_FRAME_STATS") == "1";
     double statsFrom;
-    long drawnBefore, skippedBefore;
+    long drawnBefore, skippedBefore, partBefore;
 
     public float Wait(InputState input)
     {
@@ -71,8 +71,8 @@ sealed class FramePacer(RaylibBackend window)
         now = clock.Elapsed.TotalSeconds;
         if (Stats && now - statsFrom >= 5)
         {
-            Log.Info($"frames: {filter.Drawn - drawnBefore} drawn, {filter.Skipped - skippedBefore} unchanged and dropped in {now - statsFrom:0.0} s");
-            (statsFrom, drawnBefore, skippedBefore) = (now, filter.Drawn, filter.Skipped);
+            Log.Info($"frames: {filter.Drawn - drawnBefore} drawn ({filter.PartlyDrawn - partBefore} of them in part, the last {filter.LastRedrawn?.ToString() ?? "whole"}), {filter.Skipped - skippedBefore} unchanged and dropped in {now - statsFrom:0.0} s");
+            (statsFrom, drawnBefore, skippedBefore, partBefore) = (now, filter.Drawn, filter.Skipped, filter.PartlyDrawn);
         }
         var dt = now - lastFrame;
         lastFrame = now;

@@ -54,6 +54,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
+        SoftwareGlThreads.Limit();
         Rl.InitWindow(options.Width, options.Height, options.Title);
         // A busy display server now and then refuses a new GL context for a moment (seen right
         // after another window of the process closed): ask again before giving up.
@@ -75,6 +76,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
         windowed = CurrentWindowed();
         renderer = new RaylibRenderer(capture, DrawCursor);
         filter = new UnchangedFrameFilter(renderer) { Enabled = false, MustDraw = MustDraw };
+        // PAGESLEUTH_WHOLE_FRAMES=1 redraws every changed frame whole, to compare with drawing only what changed.
+        // A multisampled window draws whole too: the kept picture has one sample a pixel.
+        if (!options.Multisample && Environment.GetEnvironmentVariable("PAGESLEUTH_WHOLE_FRAMES") != "1") filter.ScreenSize = () => (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         RasterSettle.Shared.Reset();
         pacer = new FramePacer(this);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
@@ -126,12 +130,21 @@ public sealed class RaylibBackend : IBackend, IDisposable
         var m = Rl.GetCurrentMonitor();
         int mw = Rl.GetMonitorWidth(m), mh = Rl.GetMonitorHeight(m);
         if (mw <= 0 || mh <= 0) return;
-        var h = Math.Max(MinHeight, (int)(mh * MonitorShare));
-        var w = Math.Min(mw, Math.Max(MinWidth, h * 9 / 16));
+        var (w, h) = PlayerWindowSize(mw, mh);
         var at = Rl.GetMonitorPosition(m);
         Rl.SetWindowSize(w, h);
         Rl.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
     }
+
+    /// <summary>The size a player's new window takes on a monitor of this size.</summary>
+    public static (int Width, int Height) PlayerWindowSize(int monitorWidth, int monitorHeight)
+    {
+        var h = Math.Max(MinHeight, (int)(monitorHeight * MonitorShare));
+        return (Math.Min(monitorWidth, Math.Max(MinWidth, h * 9 / 16)), h);
+    }
+
+    /// <summary>Limits the software GL's threads as a window of the game does (before the window opens).</summary>
+    public static void PrepareDriver() => SoftwareGlThreads.Limit();
 
     WindowPlacement CurrentWindowed()
     {

@@ -81,12 +81,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IRenderTargets
     /// <summary>False when the GL context has no vertex arrays and triangles go through raylib's batch one vertex at a time.</summary>
     public bool UsesVertexArrays => vao != 0;
 
-    public void BeginFrame(Color clear)
+    public void BeginFrame(Color clear) => Begin(clear);
+    public void BeginFrameWithoutClear(Color clear) => Begin(null);
+
+    void Begin(Color? clear)
     {
         UnloadReleased();
         Rl.BeginDrawing();
         Rlgl.DisableBackfaceCulling(); // our triangles come in either winding
-        Rl.ClearBackground(ToRaylib(clear));
+        if (clear is { } c) Rl.ClearBackground(ToRaylib(c));
         drawCalls = 0;
         count = uploadedUpTo = 0;
         runs.Clear();

@@ -13,6 +13,12 @@ sealed unsafe class RaylibTargets
 {
     sealed class Gpu { public RenderTexture2D Rt; public int Context; }
 
+    // The binding's declaration of this one takes no arguments; the library's takes nine.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+
     readonly int context;
     readonly Action flush;
     readonly ShaderCache shaders = new();
@@ -76,6 +82,18 @@ sealed unsafe class RaylibTargets
         var resumeOrigin = boundOrigin;
         if (bound != null) { Rl.EndTextureMode(); bound = null; }
         var src = Ensure(source);
+        if (material == null && destination == null && screen == new PixelRect(0, 0, source.Width, source.Height)
+            && screen.Width == Rl.GetRenderWidth() && screen.Height == Rl.GetRenderHeight())
+        {
+            // A whole picture onto the whole window: a framebuffer copy, no shading. Both keep
+            // their rows bottom up, so nothing is flipped.
+            Rlgl.BindFramebuffer(ReadFramebuffer, src.Rt.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, screen.Width, screen.Height, 0, 0, screen.Width, screen.Height, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            if (resume != null) Begin(resume, resumeOrigin);
+            return;
+        }
         if (destination != null) Rl.BeginTextureMode(Ensure(destination).Rt);
         Rlgl.DisableScissorTest();
         Rlgl.DisableColorBlend();

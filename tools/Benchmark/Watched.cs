@@ -86,7 +86,8 @@ sealed class Watched : IDisposable
 
 /// <summary>
 /// The floor every figure is compared with: a bare raylib window opened the way the game opens
-/// its own (same size, flags and Release build of the same bindings), clearing and presenting
+/// its own (the size a player's window takes on this monitor, the same flags, the software GL's
+/// threads limited as the game limits them, a Release build of the same bindings), clearing and presenting
 /// frames at 60 Hz with one line of text, nothing else. Runs as a child of the benchmark
 /// (<c>--floor-window SECONDS</c>): it prints when its first frame is shown, then keeps drawing.
 /// </summary>
@@ -98,8 +99,13 @@ static class FloorWindow
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Pagesleuth.Engine.Raylib.RaylibBackend.PrepareDriver();
         Rl.InitWindow(450, 800, "floor");
         if (!Rl.IsWindowReady()) return 2;
+        // The size a player's window takes on this monitor, as the game's title opens.
+        var monitor = Rl.GetCurrentMonitor();
+        var (w, h) = Pagesleuth.Engine.Raylib.RaylibBackend.PlayerWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        Rl.SetWindowSize(w, h);
         // Vsync is not honoured everywhere (a virtual display): the game paces itself, and so does the floor.
         Rl.SetTargetFPS(60);
         var clock = Stopwatch.StartNew();

@@ -19,6 +19,8 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height);
 public interface IRenderer
 {
     void BeginFrame(Color clear);
+    /// <summary>A frame whose every pixel is drawn over (a kept picture copied to the window): the clear can be left out.</summary>
+    void BeginFrameWithoutClear(Color clear) => BeginFrame(clear);
     /// <summary>Triangles (three vertices each); a null texture means flat colour.</summary>
     void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices);
     void SetClip(PixelRect? clip);

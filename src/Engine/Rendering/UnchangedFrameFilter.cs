@@ -6,8 +6,15 @@ namespace Pagesleuth.Engine;
 /// unchanged frame is dropped whole, so the window neither draws nor presents it (software GL
 /// spends most of a frame's cost there). Every <see cref="MaxSkipped"/>-th frame goes through
 /// anyway, so a window uncovered or moved between screens never shows a stale picture for long.
+/// <para>
+/// Where the window can keep a picture (<see cref="ScreenSize"/> set and render textures at hand),
+/// a frame that differs from the last in a few places is drawn only there: the frame on screen is
+/// kept in a render texture, the changed rectangle (<see cref="Damage"/>) is cleared and drawn
+/// again with every clip cut to it, and the kept picture is copied to the window. A walking cat or a
+/// pulsing prompt then costs the GL its own few pixels instead of the whole window's.
+/// </para>
 /// </summary>
-public sealed class UnchangedFrameFilter(IRenderer inner) : IRenderer
+public sealed partial class UnchangedFrameFilter(IRenderer inner) : IRenderer
 {
     enum OpKind : byte { Draw, Clip, Target, Blit }
 
@@ -83,9 +90,17 @@ public sealed class UnchangedFrameFilter(IRenderer inner) : IRenderer
     public int UnchangedInARow { get; private set; }
     public long Drawn { get; private set; }
     public long Skipped { get; private set; }
+    /// <summary>The window's size in pixels; when set (and the renderer has render textures), changed frames are drawn only where they changed.</summary>
+    public Func<(int Width, int Height)>? ScreenSize { get; set; }
+    /// <summary>What the last drawn frame redrew: the whole window (null) or one rectangle.</summary>
+    public PixelRect? LastRedrawn { get; private set; }
+    public long PartlyDrawn { get; private set; }
+
+    RenderTexture? kept;
+    bool keptCurrent;
 
     /// <summary>The next frame is drawn whatever it holds (the window was resized, its context was made anew).</summary>
-    public void Invalidate() => forced = true;
+    public void Invalidate() { forced = true; keptCurrent = false; }
 
     public void BeginFrame(Color clear)
     {
@@ -115,11 +130,14 @@ public sealed class UnchangedFrameFilter(IRenderer inner) : IRenderer
         {
             inner.EndFrame();
             LastFrameDrawn = true;
+            LastRedrawn = null;
+            keptCurrent = false;
             SkippedInARow = UnchangedInARow = 0;
             Drawn++;
             return;
         }
         var same = anyShown && current.SameAs(shown);
+        var damage = same || !anyShown || forced ? null : Damage(shown, current);
         UnchangedInARow = same ? UnchangedInARow + 1 : 0;
         var draw = !same || forced || SkippedInARow >= MaxSkipped || (MustDraw?.Invoke() ?? false);
         LastFrameDrawn = draw;
@@ -132,13 +150,67 @@ public sealed class UnchangedFrameFilter(IRenderer inner) : IRenderer
         forced = false;
         SkippedInARow = 0;
         Drawn++;
-        Replay(current);
+        if (!TryReplayKept(current, same ? EmptyRect : damage)) Replay(current);
         (current, shown) = (shown, current);
         anyShown = true;
     }
 
+    static readonly PixelRect EmptyRect = new(0, 0, 0, 0);
+
+    /// <summary>
+    /// Draws the frame into the kept picture, all of it or only <paramref name="damage"/> (null: all),
+    /// and copies the picture to the window. False when this frame cannot go that way (no render
+    /// textures, a frame that draws into render textures itself, a see-through clear colour).
+    /// </summary>
+    bool TryReplayKept(Frame f, PixelRect? damage)
+    {
+        var gpu = inner.Targets;
+        if (gpu == null || ScreenSize == null || f.Clear.A < 1 || f.Ops.Exists(o => o.Kind is OpKind.Target or OpKind.Blit))
+        {
+            keptCurrent = false;
+            return false;
+        }
+        var (w, h) = ScreenSize();
+        if (w <= 0 || h <= 0) { keptCurrent = false; return false; }
+        if (kept == null || kept.Width != w || kept.Height != h)
+        {
+            if (kept != null) gpu.Release(kept);
+            kept = new RenderTexture(w, h, FilterMode.Point, "kept frame");
+            keptCurrent = false;
+        }
+        var whole = new PixelRect(0, 0, w, h);
+        var area = keptCurrent && damage is { } d ? Intersect(d, whole) : whole;
+        var all = area == whole;
+        inner.BeginFrameWithoutClear(f.Clear);
+        gpu.SetTarget(kept, System.Numerics.Vector2.Zero, all ? f.Clear : null);
+        if (!all && area.Width > 0 && area.Height > 0)
+        {
+            // Clearing a part: the clear colour is opaque, so a flat rectangle over it does.
+            inner.SetClip(area);
+            inner.DrawTriangles(null, Rectangle(area, f.Clear));
+        }
+        if (area.Width > 0 && area.Height > 0)
+        {
+            inner.SetClip(area);
+            foreach (var op in f.Ops)
+            {
+                if (op.Kind == OpKind.Clip) inner.SetClip(op.Clip is { } c ? Intersect(c, area) : area);
+                else inner.DrawTriangles(op.Texture, f.Vertices.AsSpan(op.First, op.Count));
+            }
+        }
+        inner.SetClip(null);
+        gpu.SetTarget(null, System.Numerics.Vector2.Zero, null);
+        gpu.Blit(kept, null, null, 0, whole);
+        inner.EndFrame();
+        keptCurrent = true;
+        LastRedrawn = all ? null : area;
+        if (!all) PartlyDrawn++;
+        return true;
+    }
+
     void Replay(Frame f)
     {
+        LastRedrawn = null;
         inner.BeginFrame(f.Clear);
         var gpu = inner.Targets;
         foreach (var op in f.Ops)

@@ -109,4 +109,121 @@ public class UnchangedFrameFilterTests
         filter.EndFrame();
         Assert.Equal((1, 3, 2), (inner.Frames, inner.Triangles, inner.Clips));
     }
+
+    /// <summary>A window's renderer with render textures: notes each step it is asked for.</summary>
+    sealed class WindowLikeRenderer : IRenderer, IRenderTargets
+    {
+        public readonly List<string> Steps = new();
+        public IRenderTargets? Targets => this;
+        public void BeginFrame(Color clear) => Steps.Add("begin");
+        public void BeginFrameWithoutClear(Color clear) => Steps.Add("begin without clear");
+        public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices) => Steps.Add($"draw {vertices.Length / 3}");
+        public void SetClip(PixelRect? clip) => Steps.Add($"clip {clip?.ToString() ?? "none"}");
+        public void EndFrame() => Steps.Add("end");
+        public void SetTarget(RenderTexture? target, Vector2 origin, Color? clear) => Steps.Add($"target {target?.Name ?? "window"}{(clear != null ? " cleared" : "")}");
+        public void Blit(RenderTexture source, RenderTexture? destination, Material? material, int pass, PixelRect screen) =>
+            Steps.Add($"blit {source.Name} to {destination?.Name ?? "window"}");
+        public Texture2D? ReadPixels(RenderTexture texture) => null;
+        public void Release(RenderTexture texture) => Steps.Add($"release {texture.Name}");
+    }
+
+    static readonly Texture2D Other = new(2, 2, new byte[16]);
+
+    /// <summary>A quad of the picture at x, a flat quad at 200 and one of another texture at 300, in two clips.</summary>
+    static void Scene(IRenderer r, float x = 0, uint colour = 0xFFFFFFFF, int flatQuads = 1, PixelRect? clip = null, Color? clear = null)
+    {
+        r.BeginFrame(clear ?? Color.Black);
+        r.SetClip(clip ?? new PixelRect(0, 0, 400, 400));
+        r.DrawTriangles(Picture, Quad(x).Select(v => v with { Rgba = colour }).ToArray());
+        r.DrawTriangles(null, Enumerable.Range(0, flatQuads).SelectMany(i => Quad(200 + i * 20)).ToArray());
+        r.SetClip(null);
+        r.DrawTriangles(Other, Quad(300));
+        r.EndFrame();
+    }
+
+    public static TheoryData<string, Action<IRenderer>, PixelRect?> Redraws => new()
+    {
+        // The quad spans x..x+10, y 0..10; two pixels of margin around the old and new places, within the window.
+        { "a picture moved", r => Scene(r, x: 50), new PixelRect(0, 0, 62, 12) },
+        { "a picture's colour changed", r => Scene(r, colour: 0xFF0000FF), new PixelRect(0, 0, 12, 12) },
+        { "a draw gained a triangle", r => Scene(r, flatQuads: 2), new PixelRect(198, 0, 34, 12) },
+        { "a texture's pixels changed", r => { Other.MarkChanged(); Scene(r); }, new PixelRect(298, 0, 14, 12) },
+        { "a clip changed", r => Scene(r, clip: new PixelRect(0, 0, 300, 400)), null },
+        { "the clear colour changed", r => Scene(r, clear: Color.White), null },
+        { "a draw more", r => { r.BeginFrame(Color.Black); r.DrawTriangles(null, Quad(0)); r.EndFrame(); }, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redraws))]
+    public void A_changed_frame_is_drawn_again_only_where_it_changed(string what, Action<IRenderer> change, PixelRect? expected)
+    {
+        var inner = new WindowLikeRenderer();
+        var filter = new UnchangedFrameFilter(inner) { ScreenSize = () => (400, 400) };
+        Scene(filter);
+        Assert.Null(filter.LastRedrawn); // the first frame is drawn whole
+        inner.Steps.Clear();
+        change(filter);
+        Assert.True(filter.LastFrameDrawn, what);
+        Assert.Equal(expected, filter.LastRedrawn);
+        // Either way the frame goes into the kept picture, which is copied to the window.
+        Assert.Equal("blit kept frame to window", inner.Steps[^2]);
+        if (expected is { } r)
+        {
+            // The rectangle is cleared (a flat quad), then every clip of the frame is cut to it.
+            Assert.Equal(["begin without clear", "target kept frame", $"clip {r}", "draw 2"], inner.Steps.Take(4));
+            var clips = inner.Steps.Skip(4).TakeWhile(s => s != "clip none").Where(s => s.StartsWith("clip")).ToList();
+            Assert.Equal(3, clips.Count);
+            Assert.All(clips, c => Assert.Equal($"clip {r}", c));
+        }
+        else Assert.Equal("target kept frame cleared", inner.Steps[1]);
+    }
+
+    [Fact]
+    public void Frames_drawing_into_render_textures_a_new_size_and_an_invalidation_are_drawn_whole()
+    {
+        var inner = new WindowLikeRenderer();
+        var size = (400, 400);
+        var filter = new UnchangedFrameFilter(inner) { ScreenSize = () => size };
+        Scene(filter);
+        Scene(filter, x: 1);
+        Assert.NotNull(filter.LastRedrawn);
+
+        // A frame with a camera's render texture goes straight to the window.
+        inner.Steps.Clear();
+        var rt = new RenderTexture(64, 64, name: "camera");
+        filter.BeginFrame(Color.Black);
+        filter.Targets!.SetTarget(rt, Vector2.Zero, Color.Black);
+        filter.DrawTriangles(Picture, Quad(0));
+        filter.Targets.SetTarget(null, Vector2.Zero, null);
+        filter.Targets.Blit(rt, null, null, 0, new PixelRect(0, 0, 400, 400));
+        filter.EndFrame();
+        Assert.Equal("begin", inner.Steps[0]);
+        Assert.DoesNotContain("target kept frame", inner.Steps);
+        // The kept picture missed that frame, so the next is drawn whole into it.
+        Scene(filter, x: 2);
+        Assert.Null(filter.LastRedrawn);
+        Scene(filter, x: 3);
+        Assert.NotNull(filter.LastRedrawn);
+
+        size = (500, 400);
+        inner.Steps.Clear();
+        Scene(filter, x: 4);
+        Assert.Null(filter.LastRedrawn);
+        Assert.Contains("release kept frame", inner.Steps);
+
+        filter.Invalidate();
+        Scene(filter, x: 5);
+        Assert.Null(filter.LastRedrawn);
+    }
+
+    [Fact]
+    public void A_see_through_clear_colour_draws_straight_into_the_window()
+    {
+        var inner = new WindowLikeRenderer();
+        var filter = new UnchangedFrameFilter(inner) { ScreenSize = () => (400, 400) };
+        Scene(filter, clear: Color.Clear);
+        Scene(filter, x: 1, clear: Color.Clear);
+        Assert.Null(filter.LastRedrawn);
+        Assert.DoesNotContain("target kept frame", inner.Steps);
+    }
 }
