@@ -35,7 +35,14 @@ public sealed partial class UnchangedFrameFilter(IRenderer inner) : IRenderer
         public void Blit(RenderTexture source, RenderTexture? destination, Material? material, int pass, PixelRect screen)
         {
             if (owner.passing) gpu.Blit(source, destination, material, pass, screen);
-            else owner.current.Ops.Add(new Op(OpKind.Blit, null, material?.Version ?? 0, 0, 0, screen, source, destination, material, pass));
+            else
+            {
+                // The pass runs when the frame is replayed, and an effect may set other values on
+                // the same material for its next pass: the pass keeps the values it was given.
+                var f = owner.current;
+                var snapshot = material == null ? -1 : f.Snapshot(material);
+                f.Ops.Add(new Op(OpKind.Blit, null, material?.Version ?? 0, snapshot, 0, screen, source, destination, material, pass));
+            }
         }
 
         /// <summary>What the GPU holds: while frames are gathered, that is up to the last frame drawn.</summary>
@@ -54,7 +61,20 @@ public sealed partial class UnchangedFrameFilter(IRenderer inner) : IRenderer
         public Vertex[] Vertices = new Vertex[4096];
         public int Count;
 
-        public void Reset(Color clear) { Clear = clear; Ops.Clear(); Count = 0; }
+        /// <summary>Copies of the materials' values as each pass was asked for, reused from frame to frame.</summary>
+        readonly List<Material> snapshots = new();
+        int snapshotCount;
+
+        public void Reset(Color clear) { Clear = clear; Ops.Clear(); Count = 0; snapshotCount = 0; }
+
+        public int Snapshot(Material m)
+        {
+            if (snapshotCount == snapshots.Count) snapshots.Add(new Material(m));
+            else if (!snapshots[snapshotCount].CopyFrom(m)) snapshots[snapshotCount] = new Material(m);
+            return snapshotCount++;
+        }
+
+        public Material SnapshotAt(int i) => snapshots[i];
 
         public int Append(ReadOnlySpan<Vertex> v)
         {
@@ -220,7 +240,7 @@ public sealed partial class UnchangedFrameFilter(IRenderer inner) : IRenderer
                 case OpKind.Clip: inner.SetClip(op.Clip); break;
                 case OpKind.Draw: inner.DrawTriangles(op.Texture, f.Vertices.AsSpan(op.First, op.Count)); break;
                 case OpKind.Target: gpu?.SetTarget(op.Destination, op.Origin, op.ClearColor); break;
-                case OpKind.Blit: gpu?.Blit(op.Source!, op.Destination, op.Material, op.Pass, op.Clip ?? default); break;
+                case OpKind.Blit: gpu?.Blit(op.Source!, op.Destination, op.Material == null ? null : f.SnapshotAt(op.First), op.Pass, op.Clip ?? default); break;
             }
         }
         inner.EndFrame();

@@ -122,7 +122,7 @@ public class UnchangedFrameFilterTests
         public void EndFrame() => Steps.Add("end");
         public void SetTarget(RenderTexture? target, Vector2 origin, Color? clear) => Steps.Add($"target {target?.Name ?? "window"}{(clear != null ? " cleared" : "")}");
         public void Blit(RenderTexture source, RenderTexture? destination, Material? material, int pass, PixelRect screen) =>
-            Steps.Add($"blit {source.Name} to {destination?.Name ?? "window"}");
+            Steps.Add($"blit {source.Name} to {destination?.Name ?? "window"}" + (material != null ? $" size {material.GetFloat("_BlurSize")}" : ""));
         public Texture2D? ReadPixels(RenderTexture texture) => null;
         public void Release(RenderTexture texture) => Steps.Add($"release {texture.Name}");
     }
@@ -225,5 +225,30 @@ public class UnchangedFrameFilterTests
         Scene(filter, x: 1, clear: Color.Clear);
         Assert.Null(filter.LastRedrawn);
         Assert.DoesNotContain("target kept frame", inner.Steps);
+    }
+
+    [Fact]
+    public void Each_pass_of_a_replayed_frame_gets_the_values_its_material_had_when_the_pass_was_asked_for()
+    {
+        var inner = new WindowLikeRenderer();
+        var filter = new UnchangedFrameFilter(inner) { ScreenSize = () => (400, 400) };
+        var blur = new Material("Shaders/Blur", "", 2);
+        RenderTexture a = new(32, 32, name: "a"), b = new(32, 32, name: "b");
+        void Frame(float last)
+        {
+            filter.BeginFrame(Color.Black);
+            // As a blur's iterations do: one material, its size set anew before each pass.
+            for (var i = 0; i < 3; i++)
+            {
+                blur.SetFloat("_BlurSize", i == 2 ? last : i + 1);
+                filter.Targets!.Blit(a, b, blur, 0, default);
+            }
+            filter.EndFrame();
+        }
+        Frame(3);
+        Assert.Equal(["blit a to b size 1", "blit a to b size 2", "blit a to b size 3"], inner.Steps.Where(s => s.StartsWith("blit")));
+        inner.Steps.Clear();
+        Frame(5);
+        Assert.Equal(["blit a to b size 1", "blit a to b size 2", "blit a to b size 5"], inner.Steps.Where(s => s.StartsWith("blit")));
     }
 }

@@ -28,6 +28,18 @@ public sealed class Material
         Name = other.Name + " (Instance)";
     }
 
+    /// <summary>Takes the values of a material of the same shader; false (and nothing changed) for another shader.</summary>
+    internal bool CopyFrom(Material other)
+    {
+        if (other.Shader != Shader || other.Source != Source || other.PassCount != PassCount) return false;
+        values.Clear();
+        foreach (var (k, v) in other.values) values[k] = v;
+        floats.Clear();
+        floats.UnionWith(other.floats);
+        Version++;
+        return true;
+    }
+
     public string Shader { get; }
     /// <summary>The fragment program's text (without its version line).</summary>
     public string Source { get; }
