@@ -45,6 +45,7 @@ static class Program
         // The font lookup (fontconfig, a process) runs while the window opens; a missing font
         // is still the first thing reported.
         var fontsLoading = Task.Run(Fonts.EnsureLoaded);
+        var preparing = Task.Run(() => BootPreparation.Run(withEntry: cl.Scene == null));
 
         if (cl.Seed is { } seed) Rng.Seed(seed);
 
@@ -68,10 +69,9 @@ static class Program
         }
         try
         {
-            var world = World.Reset(backend, AssetFolders.OpenStore());
-            var gameAssembly = GameLoader.LoadAssembly();
-            if (gameAssembly != null) ComponentRegistry.Register(gameAssembly);
-            var entry = cl.Scene == null ? GameLoader.Find(gameAssembly) : null;
+            var prepared = preparing.GetAwaiter().GetResult();
+            var world = World.Reset(backend, prepared.Store);
+            var entry = prepared.Entry;
             var options = new GameOptions
             {
                 DataDir = dataDir, Headless = cl.Headless, Seed = cl.Seed,

@@ -12,6 +12,12 @@ public interface IGameEntry
     /// <summary>Registers the game's components and loads its first scene.</summary>
     void Boot(GameOptions options);
 
+    /// <summary>
+    /// Runs on a worker before <see cref="Boot"/>, while the window opens and before any world
+    /// exists: read and parse into <paramref name="store"/> what boot will load first. Touch nothing else.
+    /// </summary>
+    void Prepare(ResourceStore store) { }
+
     /// <summary>Adds the game's script commands and expect forms (api, expect clear …).</summary>
     void RegisterScriptCommands(ScriptRunner runner) { }
 

@@ -15,6 +15,30 @@ public sealed class GameEntry : IGameEntry
     /// <summary>The expect forms the game adds to scripts.</summary>
     public static readonly string[] ExpectKinds = GameScriptCommands.ExpectForms.Select(f => f.Form.Name).ToArray();
 
+    /// <summary>
+    /// What the start-up scene, the controller and the title load first, parsed while the window
+    /// opens: their templates, the title's lists and cat, and both text tables. Only the store is
+    /// touched; parse errors are logged when boot loads the same paths.
+    /// </summary>
+    public void Prepare(ResourceStore store)
+    {
+        foreach (var path in new[]
+        {
+            "Scenes/" + FirstScene, LanguageDialogTemplate, GlobalBehavior.TEMPLATE_PATH, "Scenes/Title",
+            TitleManagerBehavior.CHAPTER_PAGE_PATH, TitleManagerBehavior.ACHIEVEMENT_PAGE_PATH, TitleManagerBehavior.PAGINATION_ITEM_PATH,
+        })
+            store.LoadTemplate(path);
+        store.Load<Engine.Skeleton.SkeletonData>(TitleCatSkeleton);
+        foreach (var language in new[] { "ZHCN", "EN" })
+        {
+            store.LoadText("translation/" + language);
+            store.LoadText("translation/" + language + "_Phrase");
+        }
+    }
+
+    const string LanguageDialogTemplate = "Prefabs/LanguageDialog";
+    const string TitleCatSkeleton = "Art/Title/TitleCat";
+
     public void Boot(GameOptions options)
     {
         GamePaths.PersistentDataPath = options.DataDir;
