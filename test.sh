@@ -35,6 +35,10 @@ install_packages "${PACKAGES[@]}"
 fetch_emoji_art
 start_display
 export PAGESLEUTH_REQUIRE_WINDOW=1
+# The window tests draw every frame whole, one after the other as fast as they can; the software
+# GL draws those with every core in about half the time. (A player's game limits its threads, for
+# less CPU at 60 frames a second; a setting made here or by the player wins over that.)
+export LP_NUM_THREADS="${LP_NUM_THREADS:-$(nproc)}"
 dotnet build Pagesleuth.slnx -nologo -v quiet -clp:NoSummary
 # One test project after the other: the window tests of both open real windows on the same
 # display, and a window of one must not cover the other's while it clicks.
