@@ -1,4 +1,3 @@
-using System.Reflection;
 using Pagesleuth.Engine;
 
 namespace Pagesleuth.Desktop;
@@ -14,7 +13,6 @@ namespace Pagesleuth.Desktop;
 sealed class BootPreparation
 {
     public required ResourceStore Store { get; init; }
-    public Assembly? Game { get; init; }
     public IGameEntry? Entry { get; init; }
 
     /// <summary>Prepares everything; <paramref name="withEntry"/> false when a scene is started by name and the game's entry is not used.</summary>
@@ -25,6 +23,6 @@ sealed class BootPreparation
         if (game != null) ComponentRegistry.Register(game);
         var entry = withEntry ? GameLoader.Find(game) : null;
         entry?.Prepare(store);
-        return new BootPreparation { Store = store, Game = game, Entry = entry };
+        return new BootPreparation { Store = store, Entry = entry };
     }
 }

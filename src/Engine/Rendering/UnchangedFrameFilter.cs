@@ -157,7 +157,8 @@ public sealed partial class UnchangedFrameFilter(IRenderer inner) : IRenderer
             return;
         }
         var same = anyShown && current.SameAs(shown);
-        var damage = same || !anyShown || forced ? null : Damage(shown, current);
+        // Only a window that keeps its picture can draw a part of a frame: elsewhere the comparison is not made.
+        var damage = same || !anyShown || forced || ScreenSize == null ? null : Damage(shown, current);
         UnchangedInARow = same ? UnchangedInARow + 1 : 0;
         var draw = !same || forced || SkippedInARow >= MaxSkipped || (MustDraw?.Invoke() ?? false);
         LastFrameDrawn = draw;
